@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// What the hosts draw with. World drawables and interface elements describe themselves as
+/// textured quads and text runs; the desktop host batches them onto the GPU, the headless host
+/// only counts them. Corners are in world (or canvas) space, counter-clockwise from bottom-left.
+/// </summary>
+public interface IDrawer
+{
+    /// <summary>Sets the matrix from the coordinates of the following draws to clip space (-1..1).</summary>
+    void SetView(Matrix4x4 toClip);
+    /// <summary>Clears the current target.</summary>
+    void Clear(Color color);
+    /// <summary>Draws a sub-rectangle (UV 0..1, origin top-left) of a sprite's texture over four corners.</summary>
+    void DrawQuad(Sprite sprite, Vector3 c0, Vector3 c1, Vector3 c2, Vector3 c3, Vector2 uvMin, Vector2 uvMax, Color color);
+    /// <summary>Draws an untextured quad.</summary>
+    void DrawSolid(Vector3 c0, Vector3 c1, Vector3 c2, Vector3 c3, Color color);
+    /// <summary>Draws one line of text; <paramref name="transform"/> maps the text's pixel space (origin at
+    /// the baseline start, y down as fonts lay out) into world or canvas space.</summary>
+    void DrawText(FontAsset font, float size, string text, Matrix4x4 transform, Color color);
+    /// <summary>Measures a line of text in pixels at the given size.</summary>
+    Vector2 MeasureText(FontAsset font, float size, string text);
+    /// <summary>Restricts drawing to a screen-space rectangle (a scroll view's mask) until popped.</summary>
+    void PushClip(Rect screenRect);
+    void PopClip();
+}
+
+/// <summary>Base of everything drawn in the world: a sorting layer, an order inside it, and a draw call.</summary>
+public abstract class Renderable : Component
+{
+    public string sortingLayerName = "Default";
+    public int sortingOrder;
+
+    protected internal override void OnEnable() => Runtime?.Renderables.Add(this);
+    protected internal override void OnDisable() => Runtime?.Renderables.Remove(this);
+
+    /// <summary>Draws in world space.</summary>
+    public abstract void Draw(IDrawer drawer);
+}
+
+/// <summary>The live renderables of a world; kept as a list so hosts never walk the tree to draw.</summary>
+public sealed class RenderSet
+{
+    private readonly List<Renderable> _items = new();
+    private Renderable[] _sorted = Array.Empty<Renderable>();
+    private long[] _keys = Array.Empty<long>();
+    private float[] _depth = Array.Empty<float>();
+    public int Count => _items.Count;
+    public IReadOnlyList<Renderable> Items => _items;
+
+    internal void Add(Renderable r) => _items.Add(r);
+    internal void Remove(Renderable r)
+    {
+        int i = _items.IndexOf(r);
+        if (i >= 0) _items.RemoveAt(i);
+    }
+
+    /// <summary>The renderables in drawing order: sorting layer, then order in layer, then farther first
+    /// (larger z, the camera looks along +z), then the order they came alive. Reuses its buffers.</summary>
+    public ReadOnlySpan<Renderable> Sorted(ProjectSettings settings)
+    {
+        int n = _items.Count;
+        if (_sorted.Length < n)
+        {
+            int cap = Math.Max(n, _sorted.Length * 2);
+            Array.Resize(ref _sorted, cap); Array.Resize(ref _keys, cap); Array.Resize(ref _depth, cap);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var r = _items[i];
+            _sorted[i] = r;
+            _keys[i] = ((long)settings.SortingLayerIndex(r.sortingLayerName) << 32) + ((long)r.sortingOrder + int.MaxValue / 2 + 1) * 1L;
+            _depth[i] = r.transform.Position.Z;
+        }
+        // Insertion sort: stable, and the order barely changes from frame to frame.
+        for (int i = 1; i < n; i++)
+        {
+            var r = _sorted[i]; long k = _keys[i]; float d = _depth[i];
+            int j = i - 1;
+            while (j >= 0 && (_keys[j] > k || (_keys[j] == k && _depth[j] < d)))
+            {
+                _sorted[j + 1] = _sorted[j]; _keys[j + 1] = _keys[j]; _depth[j + 1] = _depth[j];
+                j--;
+            }
+            _sorted[j + 1] = r; _keys[j + 1] = k; _depth[j + 1] = d;
+        }
+        return new ReadOnlySpan<Renderable>(_sorted, 0, n);
+    }
+}
