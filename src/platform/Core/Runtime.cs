@@ -8,8 +8,8 @@ namespace Engine;
 /// <list type="number">
 /// <item>time advances (<see cref="TimeState.Advance"/>) and the host's input for the frame is taken;</item>
 /// <item>pointer events reach touch areas and interface elements (topmost first, interface before world);</item>
-/// <item>fixed-rate steps: FixedUpdate, then tasks waiting for a fixed step, as many times as game time allows;</item>
 /// <item>Start of every component that became live since the last frame;</item>
+/// <item>fixed-rate steps: FixedUpdate, then tasks waiting for a fixed step, as many times as game time allows;</item>
 /// <item>Update;</item>
 /// <item>timed tasks whose wait is over;</item>
 /// <item>LateUpdate;</item>
@@ -85,6 +85,7 @@ public sealed class Runtime : IDisposable
         Time.Advance(realDelta);
         Input.BeginFrame();
         Pointer.Route();
+        RunStarts();
 
         _fixedAccumulator += Time.deltaTime;
         int guard = 0;
@@ -96,14 +97,12 @@ public sealed class Runtime : IDisposable
             for (int i = 0; i < _fixed.Count; i++)
             {
                 var c = _fixed[i];
-                if (c != null && c.live) Call(c, static x => x.FixedUpdate(), "FixedUpdate");
+                if (c != null && c.live && c.started) Call(c, static x => x.FixedUpdate(), "FixedUpdate");
             }
             Time.inFixedStep = false;
             Tasks.RunAfterFixedStep();
         }
         if (guard >= 16) _fixedAccumulator = 0;
-
-        RunStarts();
 
         int n = _update.Count;
         for (int i = 0; i < n; i++)

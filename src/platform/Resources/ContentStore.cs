@@ -181,7 +181,9 @@ public sealed class ContentStore
         SceneDocument.CollectTemplates(root, templates);
         for (int i = 0; i < templates.Count; i++)
         {
-            var t = ReadTemplateDocument(templates[i]);
+            JsonObject t;
+            try { t = ReadTemplateDocument(templates[i]); }
+            catch (ContentException e) { throw new ContentException($"{file}: {e.Message}", e); }
             SceneDocument.CollectTemplates(t, templates);
             progress?.Invoke((i + 1f) / (templates.Count + 1f));
         }
