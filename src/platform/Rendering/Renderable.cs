@@ -40,41 +40,45 @@ public abstract class Renderable : Component
     public abstract void Draw(IDrawer drawer);
 }
 
-/// <summary>The live renderables of a world; kept as a list so hosts never walk the tree to draw.</summary>
+/// <summary>The live renderables of a world, kept in last frame's drawing order so that sorting
+/// each frame only has to fix the few that moved.</summary>
 public sealed class RenderSet
 {
-    private readonly List<Renderable> _items = new();
-    private Renderable[] _sorted = Array.Empty<Renderable>();
-    private long[] _keys = Array.Empty<long>();
-    private float[] _depth = Array.Empty<float>();
-    public int Count => _items.Count;
-    public IReadOnlyList<Renderable> Items => _items;
+    private Renderable[] _sorted = new Renderable[64];
+    private long[] _keys = new long[64];
+    private float[] _depth = new float[64];
+    private int _count;
+    public int Count => _count;
 
-    internal void Add(Renderable r) => _items.Add(r);
+    internal void Add(Renderable r)
+    {
+        if (_count == _sorted.Length)
+        {
+            Array.Resize(ref _sorted, _count * 2); Array.Resize(ref _keys, _count * 2); Array.Resize(ref _depth, _count * 2);
+        }
+        _sorted[_count++] = r;
+    }
+
     internal void Remove(Renderable r)
     {
-        int i = _items.IndexOf(r);
-        if (i >= 0) _items.RemoveAt(i);
+        int i = Array.IndexOf(_sorted, r, 0, _count);
+        if (i < 0) return;
+        Array.Copy(_sorted, i + 1, _sorted, i, _count - i - 1);
+        _sorted[--_count] = null!;
     }
 
     /// <summary>The renderables in drawing order: sorting layer, then order in layer, then farther first
-    /// (larger z, the camera looks along +z), then the order they came alive. Reuses its buffers.</summary>
+    /// (larger z, the camera looks along +z), then the order they came alive.</summary>
     public ReadOnlySpan<Renderable> Sorted(ProjectSettings settings)
     {
-        int n = _items.Count;
-        if (_sorted.Length < n)
-        {
-            int cap = Math.Max(n, _sorted.Length * 2);
-            Array.Resize(ref _sorted, cap); Array.Resize(ref _keys, cap); Array.Resize(ref _depth, cap);
-        }
+        int n = _count;
         for (int i = 0; i < n; i++)
         {
-            var r = _items[i];
-            _sorted[i] = r;
-            _keys[i] = ((long)settings.SortingLayerIndex(r.sortingLayerName) << 32) + ((long)r.sortingOrder + int.MaxValue / 2 + 1) * 1L;
+            var r = _sorted[i];
+            _keys[i] = ((long)settings.SortingLayerIndex(r.sortingLayerName) << 32) + ((long)r.sortingOrder + int.MaxValue / 2 + 1);
             _depth[i] = r.transform.Position.Z;
         }
-        // Insertion sort: stable, and the order barely changes from frame to frame.
+        // Insertion sort: stable, and nearly linear because the order barely changes between frames.
         for (int i = 1; i < n; i++)
         {
             var r = _sorted[i]; long k = _keys[i]; float d = _depth[i];
