@@ -13,6 +13,8 @@ public sealed class HeadlessHost : IDisposable
     public float FrameTime { get; set; } = 1f / 60f;
     /// <summary>When set, every frame is also "drawn" into it (benchmarks, draw-order tests).</summary>
     public IDrawer? Drawer { get; set; }
+    /// <summary>Set once the game asked to quit (<see cref="Application.Quit"/>); frames still run.</summary>
+    public bool QuitRequested { get; private set; }
 
     public HeadlessHost(ContentStore? content = null, int seed = 12345, int width = 1920, int height = 1080)
     {
@@ -20,7 +22,10 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Screen.Report(width, height, false);
         Runtime.Screen.ReportMonitor(1920, 1080);
         Runtime.Input.SetPointer(-1, -1, height);
+        Application.QuitRequested += OnQuitRequested;
     }
+
+    private void OnQuitRequested(Runtime? rt) { if (rt == Runtime) QuitRequested = true; }
 
     /// <summary>Runs one whole frame.</summary>
     public void Step(float? dt = null)
@@ -28,6 +33,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Step(dt ?? FrameTime);
         if (Drawer != null) FrameRenderer.Draw(Runtime, Drawer);
         Runtime.EndFrame();
+        Audio.Update(dt ?? FrameTime);
     }
 
     public void Steps(int frames) { for (int i = 0; i < frames; i++) Step(); }
@@ -91,7 +97,11 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Application.QuitRequested -= OnQuitRequested;
+        Runtime.Dispose();
+    }
 }
 
 /// <summary>A drawer that draws nothing and counts what it was asked for.</summary>

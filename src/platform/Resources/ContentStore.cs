@@ -74,6 +74,8 @@ public sealed class ContentStore
             (s, path, file) => new FontAsset { name = Path.GetFileName(path), ResourcePath = path, FilePath = file });
         RegisterLoader<Sprite>(new[] { ".sprite.json", ".png" }, (s, path, file) => SpriteFiles.Read(s, path, file));
         RegisterLoader<AuthoredAsset>(new[] { ".asset.json" }, (s, path, file) => AuthoredAssets.Read(s, path, file));
+        AudioLoaders.Register(this);
+        AnimationLoaders.Register(this);
     }
 
     /// <summary>The file behind a resource path for one of the extensions, or null.</summary>
