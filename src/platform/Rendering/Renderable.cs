@@ -25,6 +25,15 @@ public interface IDrawer
     /// <summary>Restricts drawing to a screen-space rectangle (a scroll view's mask) until popped.</summary>
     void PushClip(Rect screenRect);
     void PopClip();
+
+    /// <summary>Draws a triangle with a UV for each corner (UVs as in <see cref="DrawQuad"/>; no sprite draws
+    /// it untextured). Radial fills are made of these. Drawers that can place UVs per corner should
+    /// override this: the fallback is a degenerate quad, exact for solid colours only.</summary>
+    void DrawTriangle(Sprite? sprite, Vector3 a, Vector3 b, Vector3 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color color)
+    {
+        if (sprite == null) { DrawSolid(a, b, c, c, color); return; }
+        DrawQuad(sprite, a, b, c, c, Vector2.Min(uvA, Vector2.Min(uvB, uvC)), Vector2.Max(uvA, Vector2.Max(uvB, uvC)), color);
+    }
 }
 
 /// <summary>Base of everything drawn in the world: a sorting layer, an order inside it, and a draw call.</summary>
