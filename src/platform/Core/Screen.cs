@@ -12,6 +12,24 @@ public sealed class ScreenState
     public IDisplayBackend? Backend { get; set; }
     public event Action? Resized;
 
+    /// <summary>The host's own remembered display settings, when it keeps any (the desktop host does);
+    /// the game may drop the host's memory of full screen when it keeps the mode itself.</summary>
+    public PlatformPrefs? Prefs { get; set; }
+    /// <summary>The key under which hosts remember full screen in <see cref="Prefs"/> (1 or 0).</summary>
+    public const string FullScreenPref = "display.fullScreen";
+
+    /// <summary>Whether the window has the keyboard focus; the desktop host reports changes.</summary>
+    public bool HasFocus { get; private set; } = true;
+    /// <summary>Raised with the new state each time the window gains or loses the focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    public void ReportFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
     /// <summary>Hosts call this when the back buffer or the window changes.</summary>
     public void Report(int width, int height, bool fullScreen)
     {
