@@ -6,7 +6,7 @@ public enum SpriteDrawMode { Simple, Sliced, Tiled }
 
 /// <summary>Draws a sprite in the world at its object's transform: tint, flip, and simple,
 /// nine-sliced or tiled drawing over <see cref="size"/> (world units) for the last two.</summary>
-public sealed class SpriteDisplay : Renderable
+public sealed class SpriteDisplay : Renderable, IColorTarget, ISpriteTarget
 {
     public Sprite? sprite;
     public Color color = Color.White;
@@ -14,6 +14,9 @@ public sealed class SpriteDisplay : Renderable
     public SpriteDrawMode drawMode = SpriteDrawMode.Simple;
     /// <summary>Size in world units for sliced and tiled drawing.</summary>
     public Vector2 size = Vector2.One;
+
+    Color IColorTarget.color { get => color; set => color = value; }
+    Sprite? ISpriteTarget.sprite { get => sprite; set => sprite = value; }
 
     /// <summary>The drawn rectangle in local space (before the transform).</summary>
     public Rect LocalBounds
