@@ -57,9 +57,10 @@ public sealed class CanvasPainter
 /// Base of everything an interface draws: a colour, and whether the element takes the pointer.
 /// A canvas calls <see cref="Paint"/> for each live graphic of its subtree in hierarchy order.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget
 {
     public Color color = Color.White;
+    Color IColorTarget.color { get => color; set => color = value; }
     /// <summary>Whether the pointer can hit this element (an invisible graphic still blocks what lies behind).</summary>
     public bool raycastTarget = true;
 

@@ -16,7 +16,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// proportions, so a quarter always shows exactly one quarter of the rectangle.</item>
 /// </list>
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, ISpriteTarget, IFillTarget
 {
     /// <summary>Where a fill starts: for Horizontal 0 left, 1 right; Vertical 0 bottom, 1 top;
     /// Radial360 0 bottom, 1 right, 2 top, 3 left.</summary>
@@ -25,6 +25,7 @@ public sealed class Image : Graphic
     public enum Origin360 { Bottom, Right, Top, Left }
 
     public Sprite? sprite;
+    Sprite? ISpriteTarget.sprite { get => sprite; set => sprite = value; }
     /// <summary>Shown instead of <see cref="sprite"/> while set (a selectable's sprite swap).</summary>
     [RuntimeOnly] public Sprite? overrideSprite;
     /// <summary>Authored as "imageType": documents keep "type" for the component's class.</summary>
@@ -37,6 +38,7 @@ public sealed class Image : Graphic
     public int fillOrigin;
     public bool fillClockwise = true;
     public float fillAmount = 1f;
+    float IFillTarget.fillAmount { get => fillAmount; set => fillAmount = value; }
     /// <summary>Scales the sliced borders: 2 draws them at half their pixel size.</summary>
     public float pixelsPerUnitMultiplier = 1f;
 
