@@ -37,15 +37,7 @@ public static class FrameRenderer
         foreach (var cam in cams)
         {
             if (cam.targetTexture != null) continue;
-            if (cam.clearColor) drawer.Clear(cam.backgroundColor);
-            drawer.SetView(cam.ViewProjection);
-            var view = cam.WorldRect;
-            foreach (var r in sorted)
-            {
-                if (!r.live) continue;
-                try { r.Draw(drawer); } catch (Exception e) { Log.Exception(e, $"Drawing {r}"); r.enabled = false; }
-            }
-            _ = view;
+            DrawView(cam, sorted, drawer);
         }
         var layers = rt.ScreenLayers.Sorted();
         if (layers.Count == 0) return;
@@ -55,6 +47,21 @@ public static class FrameRenderer
             var l = layers[i];
             if (!l.Visible) continue;
             try { l.DrawScreen(drawer); } catch (Exception e) { Log.Exception(e, $"Drawing screen layer {l}"); }
+        }
+    }
+
+    /// <summary>Draws what one camera sees into the drawer's current target (render textures).</summary>
+    public static void DrawCamera(Runtime rt, Camera cam, IDrawer drawer) =>
+        DrawView(cam, rt.Renderables.Sorted(rt.Content.Settings), drawer);
+
+    private static void DrawView(Camera cam, ReadOnlySpan<Renderable> sorted, IDrawer drawer)
+    {
+        if (cam.clearColor) drawer.Clear(cam.backgroundColor);
+        drawer.SetView(cam.ViewProjection);
+        foreach (var r in sorted)
+        {
+            if (!r.live) continue;
+            try { r.Draw(drawer); } catch (Exception e) { Log.Exception(e, $"Drawing {r}"); r.enabled = false; }
         }
     }
 

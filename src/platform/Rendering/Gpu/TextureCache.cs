@@ -1,0 +1,76 @@
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Engine.Gpu;
+
+/// <summary>
+/// GPU textures of sprites, one per texture file, so the sprites of one atlas share a texture and
+/// draw in one batch. Pictures are stored with straight alpha; they are premultiplied once on load
+/// because everything on the GPU side blends premultiplied (text atlases and render targets too).
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly Dictionary<string, Texture2D?> _byFile = new(StringComparer.Ordinal);
+
+    public TextureCache(GraphicsDevice device)
+    {
+        _device = device;
+        White = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+    }
+
+    /// <summary>A 1x1 white texture for untextured quads.</summary>
+    public Texture2D White { get; }
+
+    /// <summary>The texture a sprite draws from, or null when there is none to draw (a missing file,
+    /// a render texture not rendered yet).</summary>
+    public Texture2D? For(Sprite sprite)
+    {
+        switch (sprite.TextureHandle)
+        {
+            case Texture2D t when !t.IsDisposed: return t;
+            case RenderTexture rt: return rt.Handle as Texture2D;
+        }
+        var tex = ForFile(sprite.TexturePath);
+        sprite.TextureHandle = tex;
+        return tex;
+    }
+
+    public Texture2D? ForFile(string file)
+    {
+        if (_byFile.TryGetValue(file, out var cached)) return cached;
+        Texture2D? tex = null;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            tex = Texture2D.FromStream(_device, stream, Premultiply);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            // One warning per file; the sprite then simply does not draw, as a missing picture should not stop the game.
+            Log.Warning($"Cannot load texture '{file}': {e.Message}");
+        }
+        _byFile[file] = tex;
+        return tex;
+    }
+
+    /// <summary>RGBA bytes, straight alpha, to premultiplied, rounding to the nearest value.</summary>
+    public static void Premultiply(byte[] rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _byFile.Values) t?.Dispose();
+        _byFile.Clear();
+        White.Dispose();
+    }
+}
