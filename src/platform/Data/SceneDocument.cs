@@ -169,6 +169,12 @@ internal sealed class SceneBuilder
     {
         foreach (var (t, o, where) in _transformWork) ApplyTransform(t, o, where);
         foreach (var (target, fields, where, ctx) in _fieldWork) ValueReader.FillObject(target, fields, ctx, where);
+        foreach (var (target, _, where, _) in _fieldWork)
+        {
+            if (target is not IAuthoredCheck check) continue;
+            try { check.CheckAuthored(); }
+            catch (Exception e) { throw Fail(where, e.Message); }
+        }
     }
 
     private void ApplyTransform(Transform t, JsonObject o, string where)

@@ -27,6 +27,7 @@ public sealed class DesktopHost : Game, IDisplayBackend
     private readonly string _firstScene;
     private readonly bool _quitOnEscape;
     private readonly PlatformPrefs? _prefs;
+    private readonly Action<Runtime>? _beforeFirstScene;
     private readonly Stopwatch _clock = new();
     private readonly HashSet<Keys> _keysHeld = new();
     private readonly List<Keys> _keysReleased = new();
@@ -61,9 +62,12 @@ public sealed class DesktopHost : Game, IDisplayBackend
     /// <param name="quitOnEscape">Escape closes the window; for samples and tools, since the game answers Escape itself.</param>
     /// <param name="windowSize">A window size that overrides the remembered one.</param>
     /// <param name="rememberDisplay">Read and write the display settings; off for tests and captures.</param>
-    public DesktopHost(ContentStore content, string firstScene, bool quitOnEscape = false, (int width, int height)? windowSize = null, bool rememberDisplay = true)
+    /// <param name="beforeFirstScene">The game's start-up: runs once, with the display known, before the first scene loads.</param>
+    public DesktopHost(ContentStore content, string firstScene, bool quitOnEscape = false, (int width, int height)? windowSize = null, bool rememberDisplay = true,
+        Action<Runtime>? beforeFirstScene = null)
     {
         _content = content;
+        _beforeFirstScene = beforeFirstScene;
         _firstScene = firstScene;
         _quitOnEscape = quitOnEscape;
         Runtime = new Runtime(content);
@@ -139,6 +143,12 @@ public sealed class DesktopHost : Game, IDisplayBackend
         // A sound output chosen before the window opened (the null device in tests) is kept.
         if (Audio.Mode == AudioMode.Silent) Audio.Initialize(AudioMode.Auto);
         ReportDisplay();
+        if (_beforeFirstScene != null)
+        {
+            // Start-up sees the first scene's name as the active one's, as it will be once loaded.
+            Runtime.NewScene(_firstScene);
+            _beforeFirstScene(Runtime);
+        }
         try { Runtime.LoadSceneNow(_firstScene, _content.ReadScene(_firstScene)); }
         catch (ContentException e)
         {
