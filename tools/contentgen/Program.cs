@@ -61,6 +61,9 @@ public static class Program
         int removed = RemoveStale(spritesDir, defs);
         Console.WriteLine($"contentgen: {defs.Count} sprites, {bytes / 1024} KiB of PNG, {written} files written, {removed} stale removed, {sw.Elapsed.TotalSeconds:0.0} s");
 
+        var anims = Animations.Write(outDir);
+        Console.WriteLine($"contentgen: {anims.Files} clips, controllers and look sets, {anims.Written} written, {anims.Removed} stale removed");
+
         if (sheetFile != null)
         {
             var entries = defs.Select((d, i) => (d, thumbs[i])).Where(t => t.Item2 != null).Select(t => (t.d, t.Item2!)).ToList();

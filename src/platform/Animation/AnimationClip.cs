@@ -17,7 +17,7 @@ public sealed class AnimationEvent
 
 /// <summary>
 /// Curves over time for the properties of an object and its children: position, rotation, scale,
-/// colour and alpha, picture, active flag and fill, plus timed calls. Read from "*.clip.json"
+/// colour and alpha, picture and its mirroring, active flag and fill, plus timed calls. Read from "*.clip.json"
 /// (docs/animation-format.md). A clip holds no per-object state: it can animate any number of
 /// objects, each bound once and then sampled without allocating.
 /// </summary>
@@ -243,7 +243,7 @@ public sealed class AnimationClip : Asset
                 Add(AnimatedProperty.ColorA, new FloatCurve(times, colors.Select(x => x.a).ToArray(), shape));
                 break;
             }
-            case "active":
+            case "active" or "flipX" or "flipY":
             {
                 var flags = new float[keys.Count];
                 for (int k = 0; k < keys.Count; k++)
@@ -256,8 +256,9 @@ public sealed class AnimationClip : Asset
                         _ => throw j.Fail($"{where} key {k}", $"expected true or false, found {JsonFields.Show(values[k])}"),
                     };
                 }
-                // An object is on or off: active curves always step.
-                Add(AnimatedProperty.Active, new FloatCurve(times, flags, CurveShape.Step));
+                // An object is on or off, a picture mirrored or not: these curves always step.
+                var flag = property switch { "flipX" => AnimatedProperty.FlipX, "flipY" => AnimatedProperty.FlipY, _ => AnimatedProperty.Active };
+                Add(flag, new FloatCurve(times, flags, CurveShape.Step));
                 break;
             }
             case "sprite":
@@ -276,7 +277,7 @@ public sealed class AnimationClip : Asset
                 break;
             }
             default:
-                throw j.Fail(where, $"unknown property '{property}' (known: position[.x|.y|.z], rotation[.x|.y|.z], scale[.x|.y|.z], color[.r|.g|.b|.a], alpha, fill, active, sprite)");
+                throw j.Fail(where, $"unknown property '{property}' (known: position[.x|.y|.z], rotation[.x|.y|.z], scale[.x|.y|.z], color[.r|.g|.b|.a], alpha, fill, active, sprite, flipX, flipY)");
         }
         return times[^1];
     }

@@ -8,6 +8,7 @@ internal enum AnimatedProperty
     ScaleX, ScaleY, ScaleZ,
     ColorR, ColorG, ColorB, ColorA,
     Fill, Active, Sprite,
+    FlipX, FlipY,
 }
 
 internal enum CurveShape { Linear, Step, Smooth }

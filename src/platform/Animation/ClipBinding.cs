@@ -7,7 +7,7 @@ namespace Engine;
 /// A clip's curves tied to the objects and components of one animated object: found once, then
 /// every sample only evaluates curves and writes values. Sampling with a weight below one moves
 /// each value that part of the way from what it is now, which is how crossfades and layers blend;
-/// pictures and active flags switch once the weight reaches one half.
+/// pictures, mirroring and active flags switch once the weight reaches one half.
 /// </summary>
 internal sealed class ClipBinding
 {
@@ -30,6 +30,7 @@ internal sealed class ClipBinding
     private readonly (IFillTarget target, FloatCurve curve)[] _fills;
     private readonly (ISpriteTarget target, SpriteCurve curve)[] _sprites;
     private readonly (SceneObject target, FloatCurve curve)[] _actives;
+    private readonly (SpriteDisplay target, FloatCurve curve, bool y)[] _flips;
     private readonly Action[][] _eventCalls;
 
     public ClipBinding(AnimationClip clip, SceneObject root)
@@ -39,6 +40,7 @@ internal sealed class ClipBinding
         var fills = new List<(IFillTarget, FloatCurve)>();
         var sprites = new List<(ISpriteTarget, SpriteCurve)>();
         var actives = new List<(SceneObject, FloatCurve)>();
+        var flips = new List<(SpriteDisplay, FloatCurve, bool)>();
         var missing = new HashSet<string>();
         foreach (var curve in clip.Curves)
         {
@@ -79,6 +81,11 @@ internal sealed class ClipBinding
             {
                 if (Need<ISpriteTarget>(clip, obj, curve, "picture") is { } s) sprites.Add((s, curve.Sprites!));
             }
+            else if (p is AnimatedProperty.FlipX or AnimatedProperty.FlipY)
+            {
+                // One drawing serves both facings of a walker: the clip mirrors it.
+                if (Need<SpriteDisplay>(clip, obj, curve, "mirroring") is { } d) flips.Add((d, curve.Numbers!, p == AnimatedProperty.FlipY));
+            }
             else actives.Add((obj, curve.Numbers!));
         }
         _transforms = transforms.ToArray();
@@ -86,6 +93,7 @@ internal sealed class ClipBinding
         _fills = fills.ToArray();
         _sprites = sprites.ToArray();
         _actives = actives.ToArray();
+        _flips = flips.ToArray();
         _eventCalls = clip.events.Select(e => EventReceivers(clip, root, e)).ToArray();
     }
 
@@ -133,6 +141,13 @@ internal sealed class ClipBinding
         {
             var (o, curve) = _actives[i];
             if (!o.IsDestroyed) o.SetActive(curve.Evaluate(time) > 0.5f);
+        }
+        for (int i = 0; i < _flips.Length; i++)
+        {
+            var (d, curve, y) = _flips[i];
+            if (d.IsDestroyed) continue;
+            bool on = curve.Evaluate(time) > 0.5f;
+            if (y) d.flipY = on; else d.flipX = on;
         }
     }
 
