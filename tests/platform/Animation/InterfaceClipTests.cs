@@ -37,3 +37,28 @@ public class InterfaceClipTests : IDisposable
         Assert.Same(_content.Store.Load<Sprite>("Sprites/b"), image.sprite);
     }
 }
+
+public class MirrorClipTests : IDisposable
+{
+    private readonly TempContent _content = new();
+    public void Dispose() => _content.Dispose();
+
+    [Theory]
+    [InlineData(0.2f, true, false)]
+    [InlineData(0.6f, false, true)]
+    public void Flip_curves_step_the_sprite_display_mirroring(float time, bool flipX, bool flipY)
+    {
+        _content.Write("Animations/turn.clip.json", """
+        {"length": 1, "curves": [
+          {"property": "flipX", "keys": [[0, true], [0.5, false]]},
+          {"property": "flipY", "keys": [[0, false], [0.5, true]]}
+        ]}
+        """);
+        using var host = _content.Host();
+        var walker = new SceneObject("Walker");
+        var display = walker.AddComponent<SpriteDisplay>();
+        host.Runtime.AddRoot(walker);
+        _content.Store.Require<AnimationClip>("Animations/turn").SampleAnimation(walker, time);
+        Assert.Equal((flipX, flipY), (display.flipX, display.flipY));
+    }
+}
