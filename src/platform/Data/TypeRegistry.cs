@@ -14,8 +14,38 @@ public static class TypeRegistry
     public static Type? FindAsset(string name) { Refresh(); lock (Lock) return _assets!.GetValueOrDefault(name); }
     public static Type? FindAny(string name) { Refresh(); lock (Lock) return _all!.GetValueOrDefault(name); }
 
+    private static bool _referencesLoaded;
+
+    /// <summary>Loads the assemblies the executable references (transitively), so game types are
+    /// found even before any game code has run, e.g. when a tool loads a scene first.</summary>
+    private static void LoadReferencedAssemblies()
+    {
+        if (_referencesLoaded) return;
+        _referencesLoaded = true;
+        var entry = Assembly.GetEntryAssembly();
+        if (entry == null) return;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var todo = new Stack<Assembly>();
+        todo.Push(entry);
+        while (todo.Count > 0)
+        {
+            foreach (var name in todo.Pop().GetReferencedAssemblies())
+            {
+                var n = name.Name ?? "";
+                if (!seen.Add(n) || IsFramework(n)) continue;
+                try { todo.Push(Assembly.Load(name)); }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+            }
+        }
+    }
+
+    private static bool IsFramework(string n) =>
+        n.StartsWith("System", StringComparison.Ordinal) || n.StartsWith("Microsoft", StringComparison.Ordinal) ||
+        n.StartsWith("xunit", StringComparison.Ordinal) || n == "mscorlib" || n == "netstandard";
+
     private static void Refresh()
     {
+        lock (Lock) LoadReferencedAssemblies();
         var assemblies = AppDomain.CurrentDomain.GetAssemblies();
         lock (Lock)
         {
@@ -27,9 +57,7 @@ public static class TypeRegistry
             foreach (var a in assemblies)
             {
                 if (a.IsDynamic) continue;
-                var n = a.GetName().Name ?? "";
-                if (n.StartsWith("System", StringComparison.Ordinal) || n.StartsWith("Microsoft", StringComparison.Ordinal) ||
-                    n.StartsWith("xunit", StringComparison.Ordinal) || n == "mscorlib" || n == "netstandard") continue;
+                if (IsFramework(a.GetName().Name ?? "")) continue;
                 Type[] types;
                 try { types = a.GetTypes(); } catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
                 foreach (var t in types)
