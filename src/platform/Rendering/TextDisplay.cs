@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using FontStashSharp;
 
@@ -70,9 +71,16 @@ public static class TextMetrics
     /// down to the baseline: taken from the bottom of a capital H, which sits on it.</summary>
     public static float Ascent(FontAsset font, float size) => Ascent(FontLibrary.Get(font, size));
 
+    // Laying out a line asks for the ascent each time its text changes; FontStashSharp builds a
+    // new glyph list for it, so the answer is kept per font and size.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SpriteFontBase, StrongBox<float>> AscentCache = new();
+
     public static float Ascent(SpriteFontBase font)
     {
+        if (AscentCache.TryGetValue(font, out var box)) return box.Value;
         var glyphs = font.GetGlyphs("H", Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.Zero);
-        return glyphs.Count > 0 ? glyphs[0].Bounds.Bottom : font.LineHeight * 0.8f;
+        float ascent = glyphs.Count > 0 ? glyphs[0].Bounds.Bottom : font.LineHeight * 0.8f;
+        AscentCache.AddOrUpdate(font, new StrongBox<float>(ascent));
+        return ascent;
     }
 }
