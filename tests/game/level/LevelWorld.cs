@@ -5,6 +5,7 @@ using Engine;
 using Interactable;
 using kvsdk;
 using kvsdkInterface;
+using LogLevel = Engine.LogLevel;
 
 namespace game.Tests;
 
