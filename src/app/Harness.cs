@@ -10,14 +10,25 @@ namespace PostcardDays;
 /// <code>
 ///   --scene NAME                  start in this scene instead of the project's first scene
 ///   --content DIR                 use this content folder (tests bring their own small one)
+///   --game-content DIR            the game's own content from DIR, with the game's start-up, for a
+///                                 program built outside the repository (the window tests' copy)
 ///   --size WxH                    window size in pixels
 ///   --capture FILE.png            write a drawn frame to FILE.png and exit (code 0)...
 ///   --capture-after-frames N      ...frame N (default 5), drawn through a render target
 ///   --capture-after-resize        ...counting frames from the window's latest change of size
 ///                                 (tests that resize the window; waits for a change)
+///   --capture-scene NAME          ...counting from the load of scene NAME; a scene left before the
+///                                 capture is an error (exit code 2)
+///   --capture-after-seconds S     ...the frame after the first one drawn S game seconds or more
+///                                 after the count starts, instead of a number of frames
+///   --report-scenes               print "Scene NAME at T s" (the game clock) as each scene loads
+///   --profile-start-up            print how long each step of start-up took, up to the first frame
 ///   --exit-after-frames N         run N frames, print the frame rate, exit: a quick speed check
+///   --pointer-down X,Y            hold the pointer at screen point X,Y (pixels from the bottom-left,
+///                                 y up) with the first button down from the first frame on, whatever
+///                                 the real mouse does: captures a widget in its pressed look
 /// </code>
-/// With --size, --capture or --exit-after-frames the remembered display settings are neither used nor changed.
+/// With --size, --capture, --exit-after-frames, --pointer-down or --report-scenes the remembered display settings are neither used nor changed.
 /// </summary>
 public sealed class DevOptions
 {
@@ -26,13 +37,19 @@ public sealed class DevOptions
 
     public string? Scene { get; private set; }
     public string? ContentRoot { get; private set; }
+    public string? GameContentRoot { get; private set; }
     public (int width, int height)? WindowSize { get; private set; }
     public string? CapturePath { get; private set; }
     public int CaptureAfterFrames { get; private set; } = 5;
     public bool CaptureAfterResize { get; private set; }
+    public string? CaptureScene { get; private set; }
+    public double? CaptureAfterSeconds { get; private set; }
+    public bool ReportScenes { get; private set; }
+    public bool ProfileStartUp { get; private set; }
     public int ExitAfterFrames { get; private set; }
+    public (float x, float y)? PointerDown { get; private set; }
 
-    public bool IsHarness => WindowSize != null || CapturePath != null || ExitAfterFrames > 0;
+    public bool IsHarness => WindowSize != null || CapturePath != null || ExitAfterFrames > 0 || PointerDown != null || ReportScenes;
 
     public static DevOptions Parse(string[] args)
     {
@@ -44,14 +61,23 @@ public sealed class DevOptions
             {
                 case "--scene": o.Scene = Value(); break;
                 case "--content": o.ContentRoot = Path.GetFullPath(Value()); break;
+                case "--game-content": o.GameContentRoot = Path.GetFullPath(Value()); break;
                 case "--size": o.WindowSize = ParseSize(Value()); break;
                 case "--capture": o.CapturePath = Path.GetFullPath(Value()); break;
                 case "--capture-after-frames": o.CaptureAfterFrames = PositiveInt(Value(), "--capture-after-frames"); break;
                 case "--capture-after-resize": o.CaptureAfterResize = true; break;
+                case "--capture-scene": o.CaptureScene = Value(); break;
+                case "--capture-after-seconds": o.CaptureAfterSeconds = PositiveSeconds(Value()); break;
+                case "--report-scenes": o.ReportScenes = true; break;
+                case "--profile-start-up": o.ProfileStartUp = true; break;
                 case "--exit-after-frames": o.ExitAfterFrames = PositiveInt(Value(), "--exit-after-frames"); break;
+                case "--pointer-down": o.PointerDown = ParsePoint(Value()); break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
         }
+        if (o.ContentRoot != null && o.GameContentRoot != null) throw new ArgumentException("--content and --game-content exclude each other.");
+        if (o.CaptureAfterResize && (o.CaptureScene != null || o.CaptureAfterSeconds != null))
+            throw new ArgumentException("--capture-after-resize counts from a resize; it does not go with --capture-scene or --capture-after-seconds.");
         return o;
     }
 
@@ -63,6 +89,19 @@ public sealed class DevOptions
         throw new ArgumentException($"--size wants WIDTHxHEIGHT, such as 1280x720, not '{s}'.");
     }
 
+    private static (float, float) ParsePoint(string s)
+    {
+        var parts = s.Split(',');
+        if (parts.Length == 2 && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) &&
+            float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) && x >= 0 && y >= 0)
+            return (x, y);
+        throw new ArgumentException($"--pointer-down wants a screen point X,Y in pixels, such as 740,760, not '{s}'.");
+    }
+
+    private static double PositiveSeconds(string s) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && double.IsFinite(v)
+            ? v : throw new ArgumentException($"--capture-after-seconds wants a positive number of seconds, such as 2.5, not '{s}'.");
+
     private static int PositiveInt(string s, string option) =>
         int.TryParse(s, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new ArgumentException($"{option} wants a positive whole number, not '{s}'.");
 
@@ -72,7 +111,23 @@ public sealed class DevOptions
     public void Attach(DesktopHost host)
     {
         // Scripts that drive the window wait for this line before they send keys.
-        if (IsHarness) host.FrameDrawn += () => { if (host.FramesDrawn == 1) Console.WriteLine("First frame drawn"); };
+        if (IsHarness) host.FrameDrawn += () =>
+        {
+            if (host.FramesDrawn == 1) Console.WriteLine(FormattableString.Invariant($"First frame drawn, {SinceProcessStart().TotalSeconds:F3} s after the process started"));
+        };
+        if (ReportScenes)
+            host.Runtime.SceneLoaded += scene => Console.WriteLine(FormattableString.Invariant($"Scene {scene.Name} at {host.Runtime.Time.timeAsDouble:F2} s"));
+        if (PointerDown is { } at)
+        {
+            // Written over the real mouse every frame; the held button reads as pressed from the first frame on.
+            host.InputRead += input =>
+            {
+                int h = host.Runtime.Screen.Height;
+                input.SetPointer(at.x, h - at.y, h);
+                input.SetPointerPresent(true);
+                input.SetButton(0, true);
+            };
+        }
         if (CapturePath is { } path)
         {
             void Save(FrameCapture frame)
@@ -85,7 +140,8 @@ public sealed class DevOptions
                 }
                 host.Exit();
             }
-            if (!CaptureAfterResize) host.CaptureFrame(CaptureAfterFrames, Save);
+            if (CaptureScene != null || CaptureAfterSeconds != null) CaptureCounted(host, Save);
+            else if (!CaptureAfterResize) host.CaptureFrame(CaptureAfterFrames, Save);
             else
             {
                 int since = -1;
@@ -124,6 +180,91 @@ public sealed class DevOptions
             };
         }
     }
+
+    /// <summary>The capture counted from a scene's load and/or in game seconds.</summary>
+    private void CaptureCounted(DesktopHost host, Action<FrameCapture> save)
+    {
+        bool counting = CaptureScene == null, asked = false;
+        double from = 0;
+        if (CaptureScene is { } scene)
+        {
+            var inner = save;
+            // A picture of the next scene would pass for one of this scene in a careless look.
+            save = frame =>
+            {
+                if (host.Runtime.ActiveScene.Name == scene) { inner(frame); return; }
+                Log.Error($"No capture: the scene '{scene}' was left before the frame asked for (now in '{host.Runtime.ActiveScene.Name}').");
+                Environment.ExitCode = 2;
+                host.Exit();
+            };
+            // The first scene loads before the first frame, so it can be counted from too.
+            host.Runtime.SceneLoaded += loaded =>
+            {
+                if (loaded.Name != scene || counting) return;
+                counting = true;
+                from = host.Runtime.Time.timeAsDouble;
+                if (CaptureAfterSeconds == null) { asked = true; host.CaptureFrame(host.FramesDrawn + CaptureAfterFrames, save); }
+            };
+        }
+        if (CaptureAfterSeconds is { } seconds)
+        {
+            host.FrameDrawn += () =>
+            {
+                if (!counting || asked || host.Runtime.Time.timeAsDouble - from < seconds) return;
+                asked = true;
+                host.CaptureFrame(host.FramesDrawn + 1, save);
+            };
+        }
+    }
+
+    /// <summary>Since the process began, runtime start-up included: what a player waits before the first picture.</summary>
+    public static TimeSpan SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
+    }
+}
+
+/// <summary>Prints how long each step of start-up took (--profile-start-up): where the wait before the first picture goes.</summary>
+public sealed class StartUpProfile
+{
+    private readonly Stopwatch? _clock;
+    private TimeSpan _last;
+
+    public StartUpProfile(bool enabled)
+    {
+        if (!enabled) return;
+        _clock = Stopwatch.StartNew();
+        Print("runtime start, up to the program's first line", DevOptions.SinceProcessStart());
+    }
+
+    /// <summary>Ends the step that began at the previous mark.</summary>
+    public void Mark(string step)
+    {
+        if (_clock == null) return;
+        var now = _clock.Elapsed;
+        Print(step, now - _last);
+        _last = now;
+    }
+
+    /// <summary>Marks the steps inside the host's start, which the program cannot see from outside.</summary>
+    public void Attach(DesktopHost host)
+    {
+        if (_clock == null) return;
+        bool loaded = false, updated = false;
+        host.Runtime.SceneLoaded += scene => { if (!loaded) { loaded = true; Mark($"first scene '{scene.Name}' built"); } };
+        host.InputRead += _ => { if (!updated) { updated = true; Mark("drawing set-up, up to the first frame's start"); } };
+        host.FrameDrawn += () =>
+        {
+            if (host.FramesDrawn != 1) return;
+            Mark("first frame: update and draw (textures, fonts)");
+            Print("in all, since the process started", DevOptions.SinceProcessStart());
+            // Compiling methods on first use is spread over every step above; this is its share.
+            Print($"of which compiling {System.Runtime.JitInfo.GetCompiledMethodCount()} methods on first use", System.Runtime.JitInfo.GetCompilationTime());
+        };
+    }
+
+    private static void Print(string step, TimeSpan took) => Console.WriteLine(FormattableString.Invariant($"[start-up] {took.TotalMilliseconds,6:F0} ms  {step}"));
 }
 
 /// <summary>Writes RGBA pictures as PNG: 8 bits per channel, no filtering, zlib-compressed.</summary>

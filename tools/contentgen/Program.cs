@@ -4,24 +4,26 @@ using SkiaSharp;
 namespace ContentGen;
 
 /// <summary>Draws every picture of the game from code.
-/// Usage: ContentGen &lt;outputDir&gt; [--contact-sheet file.png] [--serial]</summary>
+/// Usage: ContentGen &lt;outputDir&gt; [--contact-sheet file.png] [--serial] [--only PREFIX]</summary>
 public static class Program
 {
     public static string RepoRoot { get; private set; } = Directory.GetCurrentDirectory();
 
     public static int Main(string[] args)
     {
-        string? outDir = null, sheetFile = null;
+        string? outDir = null, sheetFile = null, only = null;
         bool serial = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--contact-sheet" && i + 1 < args.Length) sheetFile = args[++i];
             else if (args[i] == "--serial") serial = true;
+            else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
             else if (args[i].StartsWith("--", StringComparison.Ordinal)) return Usage($"unknown option {args[i]}");
             else if (outDir == null) outDir = args[i];
             else return Usage($"unexpected argument {args[i]}");
         }
         if (outDir == null) return Usage("no output folder given");
+        if (only != null && sheetFile != null) return Usage("--only draws part of the pictures; the contact sheet needs all of them");
         RepoRoot = FindRepoRoot();
 
         var sw = Stopwatch.StartNew();
@@ -35,6 +37,13 @@ public static class Program
 
         var dupes = defs.GroupBy(d => d.Path).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         if (dupes.Count > 0) { Console.Error.WriteLine("error: drawn twice: " + string.Join(", ", dupes)); return 1; }
+        // --only PREFIX draws just the pictures whose output path ("Sprites/Items/1_coffee") starts with
+        // PREFIX: the way to check into a scratch folder that drawing gives the same bytes again.
+        if (only != null)
+        {
+            defs = defs.Where(d => ("Sprites/" + d.Path).StartsWith(only, StringComparison.Ordinal)).ToList();
+            if (defs.Count == 0) return Usage($"no picture's path starts with {only}");
+        }
 
         string spritesDir = Path.Combine(outDir, "Sprites");
         var thumbs = new SKImage?[defs.Count];
@@ -58,6 +67,12 @@ public static class Program
             if (sheetFile != null && d.Sheet != null && ContactSheet.Order.Contains(d.Sheet)) thumbs[i] = ContactSheet.Thumbnail(img);
         });
 
+        // A partial run cannot tell stale files from the ones it left out, and writes nothing else.
+        if (only != null)
+        {
+            Console.WriteLine($"contentgen: {defs.Count} sprites under {only}, {written} files written, {sw.Elapsed.TotalSeconds:0.0} s");
+            return 0;
+        }
         int removed = RemoveStale(spritesDir, defs);
         Console.WriteLine($"contentgen: {defs.Count} sprites, {bytes / 1024} KiB of PNG, {written} files written, {removed} stale removed, {sw.Elapsed.TotalSeconds:0.0} s");
 
@@ -109,7 +124,7 @@ public static class Program
     static int Usage(string why)
     {
         Console.Error.WriteLine($"contentgen: {why}");
-        Console.Error.WriteLine("usage: dotnet run --project tools/contentgen -c Release -- <outputDir> [--contact-sheet docs/contact-sheet-city.png] [--serial]");
+        Console.Error.WriteLine("usage: dotnet run --project tools/contentgen -c Release -- <outputDir> [--contact-sheet docs/contact-sheet-city.png] [--serial] [--only Sprites/Items]");
         return 2;
     }
 }

@@ -7,13 +7,23 @@ using SoundGen.Tracks;
 
 bool showLevels = args.Contains("--levels");
 args = args.Where(a => a != "--levels").ToArray();
+string? only = null;
+int onlyAt = Array.IndexOf(args, "--only");
+if (onlyAt >= 0 && onlyAt + 1 < args.Length)
+{
+    only = args[onlyAt + 1];
+    args = args.Where((_, i) => i != onlyAt && i != onlyAt + 1).ToArray();
+}
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: SoundGen [--levels] <outputDir>");
+    Console.Error.WriteLine("usage: SoundGen [--levels] [--only PREFIX] <outputDir>");
     Console.Error.WriteLine("  writes <outputDir>/Sounds/*.wav and <outputDir>/Music/*.ogg (and *.mp3 when lame is installed);");
     Console.Error.WriteLine("  --levels also prints the level of every part of every track, for balancing the mixes");
+    Console.Error.WriteLine("  --only makes just the sounds whose path starts with PREFIX (Sounds/coin, Music/city): a check in a");
+    Console.Error.WriteLine("  scratch folder that synthesis gives the same bytes again");
     return 2;
 }
+bool Wanted(string path) => only == null || path.StartsWith(only, StringComparison.Ordinal);
 
 var clock = Stopwatch.StartNew();
 string soundsDir = Path.Combine(args[0], "Sounds");
@@ -30,8 +40,13 @@ const float OggQuality = 0.4f;
 // decoded file is exactly one loop long and its end runs into its start.
 const int OggTailPad = 1024;
 
-var tracks = Catalogue.Tracks();
-var effects = SoundEffects.All();
+var tracks = Catalogue.Tracks().Where(t => Wanted("Music/" + t.Name)).ToList();
+var effects = SoundEffects.All().Where(e => Wanted("Sounds/" + e.Name)).ToList();
+if (tracks.Count + effects.Count == 0)
+{
+    Console.Error.WriteLine($"no sound's path starts with {only}");
+    return 2;
+}
 var lines = new string[tracks.Count + effects.Count];
 
 // Tracks first: they take longest, so starting them first ends the parallel run sooner. Each job

@@ -55,6 +55,10 @@ public sealed class DesktopHost : Game, IDisplayBackend
     /// <summary>Raised after each frame was drawn and ended.</summary>
     public event Action? FrameDrawn;
 
+    /// <summary>Raised each frame once the window's pointer, buttons and keys are in the world's input,
+    /// before the frame runs: scripted input (the developer options) overrides them here.</summary>
+    public event Action<InputState>? InputRead;
+
     public bool LastRequestRefused { get; private set; }
 
     /// <param name="content">The content the world loads from.</param>
@@ -177,6 +181,7 @@ public sealed class DesktopHost : Game, IDisplayBackend
         float dt = (float)((now - _lastTicks) / (double)Stopwatch.Frequency);
         _lastTicks = now;
         var keyboard = ReadInput();
+        InputRead?.Invoke(Runtime.Input);
         if (HostKeys(keyboard)) return;
         // A game that asked not to run in the background stands still, its clock too, until it is back.
         if (!IsActive && !Application.runInBackground) return;
