@@ -271,9 +271,42 @@ internal sealed class WavReader : SampleReader
 internal abstract class FloatSampleReader : SampleReader
 {
     private float[] _floats = Array.Empty<float>();
+    private float[]? _skip;
+    private long _frame;
 
     /// <summary>Reads up to dest.Length interleaved samples; 0 at the end.</summary>
-    protected abstract int ReadFloats(Span<float> dest);
+    protected abstract int DecodeFloats(Span<float> dest);
+
+    /// <summary>Goes back to the first sample.</summary>
+    protected abstract void Rewind();
+
+    private int ReadFloats(Span<float> dest)
+    {
+        int got = DecodeFloats(dest);
+        if (got > 0) _frame += got / Channels;
+        return got;
+    }
+
+    // Neither decoder seeks reliably on our files (NVorbis 0.10.5 throws when a fresh reader seeks
+    // to 0 and may never finish a read after a seek into the middle; NLayer lands off the frame),
+    // but both rewind to the start soundly. So seeking rewinds when it must go back, and reaches
+    // the frame by decoding up to it.
+    public override void Seek(long frame)
+    {
+        frame = Math.Max(0, frame);
+        if (frame == _frame) return;
+        if (frame < _frame)
+        {
+            Rewind();
+            _frame = 0;
+        }
+        _skip ??= new float[4096 - 4096 % Math.Max(1, Channels)];
+        while (_frame < frame)
+        {
+            long left = (frame - _frame) * Channels;
+            if (ReadFloats(_skip.AsSpan(0, (int)Math.Min(_skip.Length, left))) <= 0) break;
+        }
+    }
 
     public override int Read(Span<short> dest)
     {
@@ -304,9 +337,9 @@ internal sealed class VorbisSampleReader : FloatSampleReader
         SampleRate = _reader.SampleRate;
     }
 
-    protected override int ReadFloats(Span<float> dest) => _reader.ReadSamples(dest);
+    protected override int DecodeFloats(Span<float> dest) => _reader.ReadSamples(dest);
 
-    public override void Seek(long frame) => _reader.SeekTo(Math.Max(0, frame));
+    protected override void Rewind() => _reader.SeekTo(0);
 
     public override void Dispose() => _reader.Dispose();
 }
@@ -325,9 +358,9 @@ internal sealed class MpegSampleReader : FloatSampleReader
     /// <summary>NLayer measures its length in bytes of float output.</summary>
     public long TotalFrames => _file.Length / (sizeof(float) * Math.Max(1, Channels));
 
-    protected override int ReadFloats(Span<float> dest) => _file.ReadSamples(dest);
+    protected override int DecodeFloats(Span<float> dest) => _file.ReadSamples(dest);
 
-    public override void Seek(long frame) => _file.Position = Math.Max(0, frame) * Channels * sizeof(float);
+    protected override void Rewind() => _file.Position = 0;
 
     public override void Dispose() => _file.Dispose();
 }
