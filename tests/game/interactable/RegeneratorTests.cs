@@ -4,6 +4,9 @@ using Interactable;
 
 namespace game.Tests;
 
+// The level objects' own view of a place for visitors, not the guests' game.IClientPlace.
+using IClientPlace = Interactable.IClientPlace;
+
 public class RegeneratorTests : IDisposable
 {
     private readonly ObjectWorld _world = new();
