@@ -66,7 +66,7 @@ internal sealed class Cloner
         if (v is AuthoredEvent ev)
         {
             var copyEv = new AuthoredEvent();
-            ev.CopyInto(copyEv, o => o != null && _map.TryGetValue(o, out var m) ? (SceneObject)m : o);
+            ev.CopyInto(copyEv, o => o != null && _map.TryGetValue(o, out var m) ? m : o);
             return copyEv;
         }
         if (v is Array arr)

@@ -91,10 +91,16 @@ public sealed class AuthoredEvent
         return ev;
     }
 
-    /// <summary>Copies bindings for an object copy; targets inside the copy are remapped by the caller.</summary>
-    internal void CopyInto(AuthoredEvent dst, Func<SceneObject?, SceneObject?> remap)
+    /// <summary>Copies bindings for an object copy; targets and object arguments inside the copy are
+    /// remapped by the caller, so a copied button passes its own copy's object, not the original's.</summary>
+    internal void CopyInto(AuthoredEvent dst, Func<object?, object?> remap)
     {
         foreach (var b in Bindings)
-            dst.Bindings.Add(new Binding { Target = remap(b.Target), Component = b.Component, Method = b.Method, Argument = b.Argument, HasArgument = b.HasArgument, method = b.method, componentType = b.componentType });
+            dst.Bindings.Add(new Binding
+            {
+                Target = (SceneObject?)remap(b.Target), Component = b.Component, Method = b.Method,
+                Argument = b.Argument is SceneObject or Transform or Component ? remap(b.Argument) : b.Argument,
+                HasArgument = b.HasArgument, method = b.method, componentType = b.componentType,
+            });
     }
 }

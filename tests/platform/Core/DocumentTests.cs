@@ -171,6 +171,7 @@ public class DocumentTests : IDisposable
         s.points = new List<Transform> { child.Transform, outside.Transform };
         s.numbers = new List<int> { 1 };
         s.onPoke.Bindings.Add(new AuthoredEvent.Binding { Target = child, Component = "Sample", Method = "Receive" });
+        s.onPoke.Bindings.Add(new AuthoredEvent.Binding { Target = outside, Component = "Sample", Method = "Receive", Argument = child.Transform, HasArgument = true });
         host.Runtime.AddRoot(root);
 
         var copy = World.Instantiate(root);
@@ -183,6 +184,8 @@ public class DocumentTests : IDisposable
         Assert.NotSame(s.numbers, cs.numbers);
         Assert.Same(copy.Find("Child"), cs.onPoke.Bindings[0].Target);
         Assert.Same(child, s.onPoke.Bindings[0].Target);
+        Assert.Same(outside, cs.onPoke.Bindings[1].Target);
+        Assert.Same(copy.Find("Child")!.Transform, cs.onPoke.Bindings[1].Argument);
     }
 
     [Fact]
