@@ -52,7 +52,8 @@ public interface ISitClient
     void Stop();
 }
 
-/// <summary>The workers' <c>WorkerController</c> of an object, for its work-start event.</summary>
+/// <summary>The work-start event of an object's <see cref="WorkerController"/>, which implements it;
+/// parts that only listen to it ask for this.</summary>
 public interface IWorkerController
 {
     /// <summary>Raised when a work with a pre-work time starts.</summary>

@@ -43,6 +43,14 @@ public static class TypeRegistry
         n.StartsWith("System", StringComparison.Ordinal) || n.StartsWith("Microsoft", StringComparison.Ordinal) ||
         n.StartsWith("xunit", StringComparison.Ordinal) || n == "mscorlib" || n == "netstandard";
 
+    /// <summary>A short name goes to the first top-level type that has it; a nested helper class
+    /// (a test's private component, say) only takes a short name nobody else has.</summary>
+    private static void AddByName(Dictionary<string, Type> into, Type t)
+    {
+        if (t.FullName != null) into.TryAdd(t.FullName, t);
+        if (!into.TryGetValue(t.Name, out var had) || (had.IsNested && !t.IsNested)) into[t.Name] = t;
+    }
+
     private static void Refresh()
     {
         lock (Lock) LoadReferencedAssemblies();
@@ -65,8 +73,8 @@ public static class TypeRegistry
                     if (t.IsAbstract && !t.IsInterface) { all.TryAdd(t.Name, t); continue; }
                     all.TryAdd(t.Name, t);
                     if (t.FullName != null) all.TryAdd(t.FullName, t);
-                    if (typeof(Component).IsAssignableFrom(t) && !t.IsAbstract) { comps.TryAdd(t.Name, t); if (t.FullName != null) comps.TryAdd(t.FullName, t); }
-                    if (typeof(AuthoredAsset).IsAssignableFrom(t) && !t.IsAbstract) { assets.TryAdd(t.Name, t); if (t.FullName != null) assets.TryAdd(t.FullName, t); }
+                    if (typeof(Component).IsAssignableFrom(t) && !t.IsAbstract) AddByName(comps, t);
+                    if (typeof(AuthoredAsset).IsAssignableFrom(t) && !t.IsAbstract) AddByName(assets, t);
                 }
             }
             _components = comps; _assets = assets; _all = all;
