@@ -34,6 +34,7 @@ public static class GameInitializer
         AddObject<SceneManager>();
         AddObject<CSoundManager>().Initialize(LoadSoundConfig());
         AddObject<CScreenResolutionController>();
+        AddObject<AwardController>();
         Log.Info(EndLine);
     }
 

@@ -28,12 +28,12 @@ public sealed class StartupTests : IDisposable
 
         var expected = new List<string> { "AndroidLogger", "GameController" };
         if (debugBuild) expected.Add("DebugLogConsole");
-        expected.AddRange(new[] { "ProfileManager", "SceneManager", "CSoundManager", "CScreenResolutionController" });
+        expected.AddRange(new[] { "ProfileManager", "SceneManager", "CSoundManager", "CScreenResolutionController", "AwardController" });
         var kept = game.Runtime.KeptScene.Roots;
         Assert.Equal(expected, kept.Select(o => o.Name));
         Assert.Empty(game.Runtime.ActiveScene.Roots);
 
-        Component?[] instances = { AndroidLogger.Instance, GameController.Instance, ProfileManager.Instance, SceneManager.Instance, CSoundManager.Instance, CScreenResolutionController.Instance };
+        Component?[] instances = { AndroidLogger.Instance, GameController.Instance, ProfileManager.Instance, SceneManager.Instance, CSoundManager.Instance, CScreenResolutionController.Instance, AwardController.Instance };
         foreach (var instance in instances)
         {
             Assert.NotNull(instance);
