@@ -34,6 +34,7 @@ public static class Program
         defs.AddRange(City.All());
         defs.AddRange(Items.All());
         defs.AddRange(Characters.All());
+        defs.AddRange(Cartoons.All());
 
         var dupes = defs.GroupBy(d => d.Path).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         if (dupes.Count > 0) { Console.Error.WriteLine("error: drawn twice: " + string.Join(", ", dupes)); return 1; }
