@@ -16,13 +16,17 @@ public static class World
         return copy;
     }
 
+    /// <summary>Copies an object and places the copy at a world position and rotation.</summary>
     public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var copy = Cloner.Copy(original);
-        copy.Transform.LocalPosition = position;
-        copy.Transform.LocalRotation = rotation;
-        Place(copy, parent, false);
-        if (parent != null) { copy.Transform.Position = position; copy.Transform.Rotation = rotation; }
+        if (parent != null) copy.Transform.AttachUnder(parent);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        // Placed only now, so the copy wakes already where it belongs.
+        var rt = parent?.Owner.Runtime ?? Runtime.Current;
+        if (parent == null) rt?.AddRoot(copy);
+        else parent.Owner.Runtime?.Enter(copy);
         return copy;
     }
 

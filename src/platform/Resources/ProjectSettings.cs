@@ -60,7 +60,6 @@ internal static class SpriteFiles
         if (file.EndsWith(".sprite.json", StringComparison.OrdinalIgnoreCase))
         {
             var o = ContentStore.ParseObjectFile(file);
-            var dir = Path.GetDirectoryName(file)!;
             texture = o["texture"] is JsonValue tv
                 ? (store.FindPath(tv.GetValue<string>()) ?? throw new ContentException($"{file}: texture '{tv}' does not exist."))
                 : file[..^".sprite.json".Length] + ".png";
@@ -70,7 +69,6 @@ internal static class SpriteFiles
             if (o["pivot"] is JsonArray pv) pivot = new(F(pv, 0), F(pv, 1));
             if (o["ppu"] is JsonValue pp) ppu = pp.GetValue<float>();
             if (o["border"] is JsonArray b) border = new(F(b, 0), F(b, 1), F(b, 2), F(b, 3));
-            _ = dir;
         }
         else
         {
