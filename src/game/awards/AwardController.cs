@@ -48,13 +48,8 @@ public class AwardController : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
-        {
-            World.Destroy(gameObject);
-            return;
-        }
+        if (!Singletons.Claim(Instance, this)) return;
         Instance = this;
-        World.DontDestroyOnLoad(gameObject);
         if (!GameController.isCollectorMode) return;
 
         var content = Runtime?.Content ?? PersistentData.Content;

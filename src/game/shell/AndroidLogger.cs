@@ -24,10 +24,9 @@ public sealed class AndroidLogger : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (!Singletons.Claim(Instance, this, keepAcrossLoads: false))
         {
             _isCopy = true;
-            World.Destroy(gameObject);
             return;
         }
         Instance = this;

@@ -45,13 +45,8 @@ public sealed class CScreenResolutionController : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
-        {
-            World.Destroy(gameObject);
-            return;
-        }
+        if (!Singletons.Claim(Instance, this)) return;
         Instance = this;
-        World.DontDestroyOnLoad(gameObject);
     }
 
     protected override void Start()

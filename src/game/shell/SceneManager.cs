@@ -30,14 +30,9 @@ public sealed class SceneManager : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
-        {
-            // A copy saved in a scene (to start a level straight from its file) gives way to the first.
-            World.Destroy(gameObject);
-            return;
-        }
+        // A copy saved in a scene (to start a level straight from its file) gives way to the first.
+        if (!Singletons.Claim(Instance, this)) return;
         Instance = this;
-        World.DontDestroyOnLoad(gameObject);
         var active = Runtime!.ActiveScene.Name;
         if (active.Contains(LevelMark, StringComparison.Ordinal))
         {

@@ -37,13 +37,8 @@ public sealed class CSoundManager : Component
 
     public void Initialize(SoundManagerConfig? config)
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
-        {
-            World.Destroy(gameObject);
-            return;
-        }
+        if (!Singletons.Claim(Instance, this)) return;
         Config = config ?? new SoundManagerConfig();
-        World.DontDestroyOnLoad(gameObject);
         Instance = this;
 
         innerAudio = AddEmitter(loop: true);
