@@ -35,6 +35,10 @@ public static class Program
         defs.AddRange(Items.All());
         defs.AddRange(Characters.All());
         defs.AddRange(Cartoons.All());
+        defs.AddRange(MenuArt.All());
+        defs.AddRange(CityLate.All());
+        defs.AddRange(CardArt.All());
+        defs.AddRange(WallpaperArt.All());
 
         var dupes = defs.GroupBy(d => d.Path).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         if (dupes.Count > 0) { Console.Error.WriteLine("error: drawn twice: " + string.Join(", ", dupes)); return 1; }
