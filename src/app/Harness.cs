@@ -27,6 +27,10 @@ namespace PostcardDays;
 ///   --pointer-down X,Y            hold the pointer at screen point X,Y (pixels from the bottom-left,
 ///                                 y up) with the first button down from the first frame on, whatever
 ///                                 the real mouse does: captures a widget in its pressed look
+///   --tap S@X,Y                   tap screen point X,Y (as --pointer-down) S seconds of the unscaled
+///                                 game clock after the capture scene loaded (or the start), so a
+///                                 paused scene can be tapped too:
+///                                 down for one frame, up the next; repeat the option for more taps
 /// </code>
 /// With --size, --capture, --exit-after-frames, --pointer-down or --report-scenes the remembered display settings are neither used nor changed.
 /// </summary>
@@ -48,8 +52,9 @@ public sealed class DevOptions
     public bool ProfileStartUp { get; private set; }
     public int ExitAfterFrames { get; private set; }
     public (float x, float y)? PointerDown { get; private set; }
+    public List<(double seconds, float x, float y)> Taps { get; } = new();
 
-    public bool IsHarness => WindowSize != null || CapturePath != null || ExitAfterFrames > 0 || PointerDown != null || ReportScenes;
+    public bool IsHarness => WindowSize != null || CapturePath != null || ExitAfterFrames > 0 || PointerDown != null || Taps.Count > 0 || ReportScenes;
 
     public static DevOptions Parse(string[] args)
     {
@@ -72,6 +77,7 @@ public sealed class DevOptions
                 case "--profile-start-up": o.ProfileStartUp = true; break;
                 case "--exit-after-frames": o.ExitAfterFrames = PositiveInt(Value(), "--exit-after-frames"); break;
                 case "--pointer-down": o.PointerDown = ParsePoint(Value()); break;
+                case "--tap": o.Taps.Add(ParseTap(Value())); break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
         }
@@ -96,6 +102,15 @@ public sealed class DevOptions
             float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) && x >= 0 && y >= 0)
             return (x, y);
         throw new ArgumentException($"--pointer-down wants a screen point X,Y in pixels, such as 740,760, not '{s}'.");
+    }
+
+    private static (double, float, float) ParseTap(string s)
+    {
+        int at = s.IndexOf('@');
+        if (at <= 0 || !double.TryParse(s[..at], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0 || !double.IsFinite(t))
+            throw new ArgumentException($"--tap wants SECONDS@X,Y, such as 1.5@960,540, not '{s}'.");
+        var (x, y) = ParsePoint(s[(at + 1)..]);
+        return (t, x, y);
     }
 
     private static double PositiveSeconds(string s) =>
@@ -128,6 +143,7 @@ public sealed class DevOptions
                 input.SetButton(0, true);
             };
         }
+        if (Taps.Count > 0) AttachTaps(host);
         if (CapturePath is { } path)
         {
             void Save(FrameCapture frame)
@@ -179,6 +195,43 @@ public sealed class DevOptions
                 host.Exit();
             };
         }
+    }
+
+    /// <summary>Scripted taps in game time, so a window test reaches the same moment of a scene
+    /// however fast the machine draws.</summary>
+    private void AttachTaps(DesktopHost host)
+    {
+        var taps = Taps.OrderBy(t => t.seconds).ToList();
+        bool counting = CaptureScene == null, down = false;
+        double from = 0;
+        int next = 0;
+        if (CaptureScene is { } scene)
+            host.Runtime.SceneLoaded += loaded =>
+            {
+                if (loaded.Name != scene || counting) return;
+                counting = true;
+                from = host.Runtime.Time.unscaledTimeAsDouble;
+            };
+        host.InputRead += input =>
+        {
+            if (!counting || next >= taps.Count) return;
+            var (seconds, x, y) = taps[next];
+            int h = host.Runtime.Screen.Height;
+            if (down)
+            {
+                input.SetPointer(x, h - y, h);
+                input.SetButton(0, false);
+                down = false;
+                next++;
+            }
+            else if (host.Runtime.Time.unscaledTimeAsDouble - from >= seconds)
+            {
+                input.SetPointer(x, h - y, h);
+                input.SetPointerPresent(true);
+                input.SetButton(0, true);
+                down = true;
+            }
+        };
     }
 
     /// <summary>The capture counted from a scene's load and/or in game seconds.</summary>
