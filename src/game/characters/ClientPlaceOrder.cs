@@ -36,10 +36,17 @@ public sealed class ClientPlaceOrder : Component
 
     // The place may set patience or golden hearts in the frame the panel is made, before its
     // Start: the hearts are looked up by whichever comes first, so that such a call is not undone.
+    // The look-up is apart from the check, so the many calls that find the hearts already there
+    // (the patience drain, every frame) allocate nothing: a lambda's captures are made on entry.
     private void FindHearts()
     {
         if (_found) return;
         _found = true;
+        CollectHearts();
+    }
+
+    private void CollectHearts()
+    {
         var bubble = Bubble;
         if (bubble == null || bubble.ChildCount == 0)
         {
