@@ -27,6 +27,7 @@ public static class Screens
             int setting = i;
             yield return new SpriteDef { Path = $"Map/map_{i}", W = 1920, H = 1080, Supersample = 1, Paint = (c, r) => Map(c, r, setting), Sheet = "Screens" };
         }
+        foreach (var def in MapArt.All()) yield return def;
     }
 
     // ---- the main menu: a collage of postcards from the six settings --------------------
@@ -374,6 +375,7 @@ public static class Screens
             {
                 float x = gx + r.Range(-40, 40), y = gy + r.Range(-35, 35);
                 if (DistToRoad(road, x, y) < 110) continue;
+                if (NearSpot(x, y - 30, 125)) continue;
                 if (r.Float() < 0.35f) continue;
                 features.Add((x, y, r.Range(0.8f, 1.2f)));
             }
@@ -394,8 +396,43 @@ public static class Screens
         using var dash = SKPathEffect.CreateDash([0.1f, 30f], 0);
         dots.PathEffect = dash;
         c.DrawPath(road, dots);
-        // a compass rose in a free corner
-        Compass(c, setting == 4 ? W - 140 : 140, setting == 4 ? H - 140 : 140, P);
+        // the clearings where the side levels and the story cartoons sit
+        for (int i = 0; i < SideSpots.Length; i++)
+            if (i != FirstCartoonSpot || setting is 0 or 4) Clearing(c, SideSpots[i].X, SideSpots[i].Y, P, setting);
+        // a compass rose in a free corner, clear of the map's back button
+        Compass(c, 330, 170, P);
+    }
+
+    /// Where the map puts its buttons off the road (picture pixels, y down): the special level,
+    /// the three extra levels and the two cartoon buttons of a screen. The map's layout uses the same points.
+    public static readonly (float X, float Y)[] SideSpots =
+    [
+        (820, 500), (1400, 160), (1380, 560), (1640, 960), (300, 330), (960, 985),
+    ];
+
+    /// Only the first and the fifth screen hold two cartoons; elsewhere that spot stays countryside.
+    const int FirstCartoonSpot = 4;
+
+    static bool NearSpot(float x, float y, float r)
+    {
+        foreach (var (sx, sy) in SideSpots)
+            if ((sx - x) * (sx - x) + (sy - y) * (sy - y) < r * r) return true;
+        return false;
+    }
+
+    /// A flat round patch of paved ground under a side button, so it never sits on a house or in water.
+    static void Clearing(SKCanvas c, float x, float y, Palette P, int setting)
+    {
+        using var shadow = Ellipse(x, y + 10, 96, 70);
+        Fill(c, shadow, SKColor.Parse("#3a2018").WithAlpha(40));
+        using var patch = Ellipse(x, y, 92, 66);
+        var ground = setting is 3 or 4 ? Style.Lighten(P.Light, 0.25f) : Style.Lighten(P.Light, 0.1f);
+        Shape(c, patch, ground, 3f, band: 10);
+        using var ring = Ellipse(x, y, 76, 52);
+        using var dash = SKPathEffect.CreateDash([10f, 12f], 0);
+        using var rp = StrokePaint(Style.Darken(P.Light, 0.18f), 4f);
+        rp.PathEffect = dash;
+        c.DrawPath(ring, rp);
     }
 
     static bool NearRiver(float x, float y)
@@ -506,5 +543,300 @@ public static class Screens
         Shape(c, needle, P.Primary, 3f, band: 8);
         using var hub = Circle(x, y, 9);
         Shape(c, hub, P.Accent, 2.5f, band: 2);
+    }
+}
+
+/// <summary>The level map's own pieces: level buttons in three shapes (story, special, extra), the
+/// star marks, the pointer, the hint bubble, the arrows, the cartoon button and the level card.</summary>
+public static class MapArt
+{
+    static readonly Palette P = Style.City;
+    const float O = Style.UiOutline;
+    static readonly SKColor Paper = SKColor.Parse("#fbf3e2");
+    static readonly SKColor Ink = Style.Outline;
+    static readonly SKColor Muted = SKColor.Parse("#ab9d90");
+    static readonly SKColor MutedFace = SKColor.Parse("#ddd3c8");
+    static readonly SKColor Gold = SKColor.Parse("#f2bd33");
+    static readonly SKColor HeartRed = SKColor.Parse("#e0475b");
+    static readonly SKColor ShadowCol = SKColor.Parse("#3a2018");
+
+    static SpriteDef D(string name, int w, int h, Action<SKCanvas, Rng> paint, (int, int, int, int)? border = null) => new()
+    {
+        Path = "Map/" + name, W = w, H = h, Paint = paint, Border = border, Sheet = "Map",
+    };
+
+    public static IEnumerable<SpriteDef> All()
+    {
+        yield return D("level_locked", 116, 116, (c, _) => Scalloped(c, 116, false));
+        yield return D("level_open", 116, 116, (c, _) => Scalloped(c, 116, true));
+        yield return D("level_halo", 150, 150, (c, _) => Halo(c, 150));
+        yield return D("special_locked", 136, 136, (c, _) => Rosette(c, 136, false));
+        yield return D("special_open", 136, 136, (c, _) => Rosette(c, 136, true));
+        yield return D("extra_locked", 108, 108, (c, _) => SquareStamp(c, 108, false));
+        yield return D("extra_open", 108, 108, (c, _) => SquareStamp(c, 108, true));
+        yield return D("star_mark", 50, 50, (c, _) => StarMark(c, 50));
+        yield return D("heart_mark", 44, 44, (c, _) => HeartMark(c, 44));
+        yield return D("pointer", 90, 110, (c, _) => Pin(c, 90, 110));
+        yield return D("cartoon_button", 150, 118, (c, _) => CartoonButton(c, 150, 118));
+        yield return D("title_ribbon", 260, 110, (c, _) => Ribbon(c, 260, 110), (80, 0, 80, 0));
+        yield return D("bubble", 120, 100, (c, _) => Bubble(c, 120, 100), (40, 40, 40, 40));
+        yield return D("bubble_tail", 44, 30, (c, _) => BubbleTail(c, 44, 30));
+        yield return D("description_card", 220, 220, (c, _) => Card(c, 220, 220), (80, 80, 80, 80));
+        yield return D("stamp", 150, 180, (c, r) => DecorStamp(c, 150, 180, r));
+        yield return D("close_button", 96, 96, (c, _) => CloseButton(c, 96));
+        yield return D("arrow_left", 120, 120, (c, _) => ArrowButton(c, 120, true));
+        yield return D("arrow_right", 120, 120, (c, _) => ArrowButton(c, 120, false));
+    }
+
+    static void DropShadow(SKCanvas c, SKPath p, float dy = 4)
+    {
+        using var sh = Translated(p, 0, dy);
+        Fill(c, sh, ShadowCol.WithAlpha(70));
+    }
+
+    /// A round stamp with a scalloped rim: the story levels along the road.
+    static void Scalloped(SKCanvas c, float s, bool open)
+    {
+        float cx = s / 2, cy = s / 2 - 2, r = s / 2 - 12;
+        var parts = new List<SKPath>();
+        for (int i = 0; i < 18; i++)
+        {
+            float a = i * MathF.PI * 2 / 18;
+            parts.Add(Circle(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r, 8));
+        }
+        parts.Add(Circle(cx, cy, r));
+        using var rim = Union(parts.ToArray());
+        foreach (var p in parts) p.Dispose();
+        DropShadow(c, rim);
+        Shape(c, rim, open ? P.Primary : Muted, O, band: 10);
+        using var face = Circle(cx, cy, r - 9);
+        Shape(c, face, open ? Paper : MutedFace, 2.5f, highlight: false, band: 8);
+        if (open)
+        {
+            using var inner = Circle(cx, cy, r - 15);
+            using var dash = SKPathEffect.CreateDash([6f, 6f], 0);
+            using var dp = StrokePaint(Style.Lighten(P.Primary, 0.35f), 2.5f);
+            dp.PathEffect = dash;
+            c.DrawPath(inner, dp);
+        }
+        else Padlock(c, cx, cy + r + 1, 0.72f);
+    }
+
+    static void Padlock(SKCanvas c, float x, float y, float k)
+    {
+        using var shackle = new SKPath();
+        shackle.AddArc(new SKRect(x - 9 * k, y - 20 * k, x + 9 * k, y - 2 * k), 180, 180);
+        Stroke(c, shackle, Ink, 8f * k);
+        Stroke(c, shackle, SKColor.Parse("#9a938c"), 3.5f * k);
+        using var body = RoundRect(x - 13 * k, y - 8 * k, 26 * k, 21 * k, 5 * k);
+        Shape(c, body, P.Accent, 2.5f, band: 5);
+        using var hole = Circle(x, y + 1 * k, 3f * k);
+        Fill(c, hole, Ink);
+    }
+
+    static void Halo(SKCanvas c, float s)
+    {
+        float cx = s / 2, cy = s / 2 - 2;
+        using var glow = SKShader.CreateRadialGradient(Pt(cx, cy), s / 2,
+            [Gold.WithAlpha(0), Gold.WithAlpha(0), Gold.WithAlpha(150), Gold.WithAlpha(0)], [0f, 0.62f, 0.8f, 1f], SKShaderTileMode.Clamp);
+        using var gp = new SKPaint { Shader = glow, IsAntialias = true };
+        c.DrawCircle(cx, cy, s / 2, gp);
+        using var ring = Circle(cx, cy, s / 2 - 14);
+        Stroke(c, ring, SKColors.White.WithAlpha(170), 3f);
+    }
+
+    /// A rosette with two ribbon tails: the special level of a screen.
+    static void Rosette(SKCanvas c, float s, bool open)
+    {
+        float cx = s / 2, cy = s / 2 - 8;
+        var main = open ? P.Secondary : Muted;
+        var tail = open ? P.Primary : Style.Darken(Muted, 0.1f);
+        foreach (var dir in new[] { -1f, 1f })
+        {
+            using var t = RoundPoly(3, Pt(cx + dir * 10, cy + 20), Pt(cx + dir * 34, cy + 20), Pt(cx + dir * 40, s - 6), Pt(cx + dir * 28, s - 16), Pt(cx + dir * 18, s - 4));
+            Shape(c, t, tail, O, band: 6);
+        }
+        using var petals = Star(cx, cy, s / 2 - 12, s / 2 - 22, 14, 0.8f);
+        DropShadow(c, petals);
+        Shape(c, petals, main, O, band: 10);
+        using var face = Circle(cx, cy, s / 2 - 28);
+        Shape(c, face, open ? Paper : MutedFace, 2.5f, highlight: false, band: 8);
+        using var rim = Circle(cx, cy, s / 2 - 34);
+        Stroke(c, rim, (open ? Gold : Muted).WithAlpha(200), 3f);
+        if (!open) Padlock(c, cx, cy + s / 2 - 24, 0.72f);
+    }
+
+    /// A square postage stamp with a perforated edge: the extra levels.
+    static void SquareStamp(SKCanvas c, float s, bool open)
+    {
+        float m = 10;
+        using var body = RoundRect(m, m, s - 2 * m, s - 2 * m - 4, 3);
+        var bites = new List<SKPath>();
+        for (float t = m + 8; t < s - m - 4; t += 13)
+        {
+            bites.Add(Circle(t, m, 4.5f)); bites.Add(Circle(t, s - m - 4, 4.5f));
+            bites.Add(Circle(m, t - 2, 4.5f)); bites.Add(Circle(s - m, t - 2, 4.5f));
+        }
+        using var all = Union(bites.ToArray());
+        foreach (var b in bites) b.Dispose();
+        using var stamp = Minus(body, all);
+        DropShadow(c, stamp);
+        Shape(c, stamp, open ? SKColor.Parse("#fff6e6") : MutedFace, O, band: 8);
+        using var inner = RoundRect(m + 10, m + 10, s - 2 * m - 20, s - 2 * m - 24, 3);
+        Shape(c, inner, open ? P.Accent : Muted, 2.5f, band: 8);
+        using var face = RoundRect(m + 18, m + 18, s - 2 * m - 36, s - 2 * m - 40, 4);
+        Fill(c, face, open ? Style.Lighten(P.Accent, 0.65f) : Style.Lighten(MutedFace, 0.2f));
+        if (!open) Padlock(c, s / 2, s - m - 12, 0.7f);
+    }
+
+    static void StarMark(SKCanvas c, float s)
+    {
+        using var star = Star(s / 2, s / 2 + 1, s / 2 - 3, s / 4 - 1, 5, 0.25f);
+        DropShadow(c, star, 2);
+        Shape(c, star, Gold, 2.5f, band: 6);
+        Gloss(c, s / 2 - 5, s / 2 - 6, 4, 3);
+    }
+
+    static void HeartMark(SKCanvas c, float s)
+    {
+        using var heart = Heart(s / 2, s / 2 + 2, s - 8);
+        DropShadow(c, heart, 2);
+        Shape(c, heart, HeartRed, 2.5f, band: 6);
+        Gloss(c, s / 2 - 8, s / 2 - 4, 4, 3);
+    }
+
+    /// A map pin over the next level to play.
+    static void Pin(SKCanvas c, float w, float h)
+    {
+        float cx = w / 2, r = w / 2 - 8, cy = r + 6;
+        using var pin = new SKPath();
+        pin.MoveTo(cx, h - 6);
+        pin.CubicTo(cx - r * 0.5f, cy + r * 1.1f, cx - r, cy + r * 0.6f, cx - r, cy);
+        pin.ArcTo(new SKRect(cx - r, cy - r, cx + r, cy + r), 180, 180, false);
+        pin.CubicTo(cx + r, cy + r * 0.6f, cx + r * 0.5f, cy + r * 1.1f, cx, h - 6);
+        pin.Close();
+        DropShadow(c, pin, 3);
+        Shape(c, pin, P.Primary, O, band: 10);
+        using var dot = Circle(cx, cy, r * 0.42f);
+        Shape(c, dot, Paper, 2.5f, highlight: false, band: 4);
+        Gloss(c, cx - r * 0.45f, cy - r * 0.45f, 6, 4);
+    }
+
+    /// A picture postcard with a play mark: a story cartoon to watch again.
+    static void CartoonButton(SKCanvas c, float w, float h)
+    {
+        c.Save();
+        c.RotateDegrees(-4, w / 2, h / 2);
+        using var card = RoundRect(12, 12, w - 24, h - 26, 8);
+        DropShadow(c, card);
+        Shape(c, card, Style.White, O, band: 8);
+        using var pic = RoundRect(22, 22, w - 44, h - 46, 5);
+        using (var sky = SKShader.CreateLinearGradient(Pt(0, 22), Pt(0, h - 24), [Style.Lighten(P.Sky, 0.3f), P.Sky], SKShaderTileMode.Clamp))
+        using (var sp = new SKPaint { Shader = sky, IsAntialias = true }) c.DrawPath(pic, sp);
+        c.Save();
+        c.ClipPath(pic, antialias: true);
+        using (var hill = Ellipse(w * 0.35f, h - 20, w * 0.45f, 26)) Fill(c, hill, P.Leaf);
+        using (var hill2 = Ellipse(w * 0.8f, h - 18, w * 0.35f, 20)) Fill(c, hill2, Style.Darken(P.Leaf, 0.15f));
+        c.Restore();
+        Stroke(c, pic, Ink, 2f);
+        using var disc = Circle(w / 2, h / 2 - 4, 24);
+        Shape(c, disc, P.Primary, 2.5f, band: 6);
+        using var play = RoundPoly(3, Pt(w / 2 - 7, h / 2 - 16), Pt(w / 2 + 13, h / 2 - 4), Pt(w / 2 - 7, h / 2 + 8));
+        Fill(c, play, Paper);
+        c.Restore();
+    }
+
+    /// A banner whose ends fold back; the middle stretches.
+    static void Ribbon(SKCanvas c, float w, float h)
+    {
+        var col = P.Primary;
+        foreach (var dir in new[] { -1f, 1f })
+        {
+            float x = dir < 0 ? 6 : w - 6;
+            using var end = RoundPoly(3, Pt(x, 34), Pt(x - dir * 60, 34), Pt(x - dir * 60, h - 14), Pt(x, h - 14), Pt(x - dir * 18, (34 + h - 14) / 2));
+            Shape(c, end, Style.Darken(col, 0.2f), O, band: 6);
+        }
+        using var band = RoundRect(44, 14, w - 88, h - 44, 8);
+        Shape(c, band, col, O, band: 12);
+        Line(c, 56, 24, w - 56, 24, Style.Lighten(col, 0.45f), 2.5f);
+        Line(c, 56, h - 40, w - 56, h - 40, Style.Darken(col, 0.25f), 2.5f);
+    }
+
+    static void Bubble(SKCanvas c, float w, float h)
+    {
+        using var b = RoundRect(6, 6, w - 12, h - 16, 22);
+        using var sh = Translated(b, 0, 5);
+        Fill(c, sh, ShadowCol.WithAlpha(60));
+        Fill(c, b, Paper);
+        Stroke(c, b, Ink, O);
+    }
+
+    static void BubbleTail(SKCanvas c, float w, float h)
+    {
+        using var t = new SKPath();
+        t.MoveTo(2, 0); t.LineTo(w / 2, h - 3); t.LineTo(w - 2, 0); t.Close();
+        Fill(c, t, Paper);
+        Line(c, 4, 1, w / 2, h - 3, Ink, O);
+        Line(c, w - 4, 1, w / 2, h - 3, Ink, O);
+    }
+
+    /// The back of a postcard: cream paper in a brick frame with a thin inner line.
+    static void Card(SKCanvas c, float w, float h)
+    {
+        using var outer = RoundRect(6, 6, w - 12, h - 16, 20);
+        using var sh = Translated(outer, 0, 8);
+        Fill(c, sh, ShadowCol.WithAlpha(70));
+        Fill(c, outer, P.Primary);
+        Stroke(c, outer, Ink, O);
+        using var paper = RoundRect(22, 22, w - 44, h - 48, 12);
+        Fill(c, paper, Paper);
+        Stroke(c, paper, Ink, 2.5f);
+        using var line = RoundRect(34, 34, w - 68, h - 72, 8);
+        Stroke(c, line, P.Secondary.WithAlpha(160), 3f);
+    }
+
+    /// A postage stamp with a little heart: decoration on the level card.
+    static void DecorStamp(SKCanvas c, float w, float h, Rng r)
+    {
+        float m = 10;
+        using var body = RoundRect(m, m, w - 2 * m, h - 2 * m, 3);
+        var bites = new List<SKPath>();
+        for (float t = m + 9; t < w - m - 4; t += 15) { bites.Add(Circle(t, m, 5)); bites.Add(Circle(t, h - m, 5)); }
+        for (float t = m + 9; t < h - m - 4; t += 15) { bites.Add(Circle(m, t, 5)); bites.Add(Circle(w - m, t, 5)); }
+        using var all = Union(bites.ToArray());
+        foreach (var b in bites) b.Dispose();
+        using var stamp = Minus(body, all);
+        DropShadow(c, stamp);
+        Shape(c, stamp, SKColor.Parse("#fff6e6"), O, band: 8);
+        using var pic = RoundRect(m + 14, m + 14, w - 2 * m - 28, h - 2 * m - 50, 3);
+        Fill(c, pic, Style.Lighten(P.Secondary, 0.35f));
+        using var heart = Heart(w / 2, m + 14 + (h - 2 * m - 50) / 2 + 4, 56);
+        Shape(c, heart, HeartRed, 2.5f, band: 6);
+        Stroke(c, pic, Ink, 2f);
+        using var bar = RoundRect(w / 2 - 34, h - m - 30, 68, 10, 5);
+        Fill(c, bar, P.Primary.WithAlpha(180));
+    }
+
+    static void CloseButton(SKCanvas c, float s)
+    {
+        using var disc = Circle(s / 2, s / 2 - 2, s / 2 - 8);
+        DropShadow(c, disc);
+        Shape(c, disc, P.Primary, O, band: 10);
+        Line(c, s / 2 - 14, s / 2 - 16, s / 2 + 14, s / 2 + 12, Ink, 11f);
+        Line(c, s / 2 + 14, s / 2 - 16, s / 2 - 14, s / 2 + 12, Ink, 11f);
+        Line(c, s / 2 - 14, s / 2 - 16, s / 2 + 14, s / 2 + 12, Paper, 6f);
+        Line(c, s / 2 + 14, s / 2 - 16, s / 2 - 14, s / 2 + 12, Paper, 6f);
+    }
+
+    static void ArrowButton(SKCanvas c, float s, bool left)
+    {
+        using var disc = Circle(s / 2, s / 2 - 3, s / 2 - 10);
+        DropShadow(c, disc, 5);
+        Shape(c, disc, P.Secondary, O, band: 14);
+        c.Save();
+        if (left) { c.Translate(s, 0); c.Scale(-1, 1); }
+        using var a = RoundPoly(5, Pt(s * 0.26f, s * 0.4f), Pt(s * 0.5f, s * 0.4f), Pt(s * 0.5f, s * 0.25f), Pt(s * 0.78f, s * 0.48f), Pt(s * 0.5f, s * 0.71f), Pt(s * 0.5f, s * 0.56f), Pt(s * 0.26f, s * 0.56f));
+        Shape(c, a, P.Accent, O, band: 8);
+        c.Restore();
     }
 }
