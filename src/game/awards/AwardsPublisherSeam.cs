@@ -1,9 +1,8 @@
 namespace game;
 
 /// <summary>
-/// Where a won award is told to the publisher's services. Their controller is not in the game yet;
-/// once its event handler exists, <see cref="AwardController"/> calls its OnAchievementUnlocked
-/// instead and this file goes. Until then nothing listens, as with the services switched off.
+/// Where a won award is announced. The publisher's services, once they run, listen here and send
+/// their analytics; until then nothing listens, as with the services switched off.
 /// </summary>
 public static class AwardsPublisherSeam
 {

@@ -30,7 +30,8 @@ public sealed class CLoadingScene : Component
         var ready = progress != null && progress.transform.ChildCount > 0 ? progress.transform.GetChild(0).Owner : null;
         ready?.SetActive(false);
         SceneManager.Instance?.StartLoading();
-        // The publisher's between-levels step belongs here; the publisher services are not built yet.
+        // A promotion prepared at the end of a level shows now; the next scene waits until it is closed.
+        yield return kvsdk.KvController.LevelEventsIntreface.BetweenLevelsCheck();
 
         float startTime = Time.time - HeadStart;
         float fill = 0f;

@@ -89,11 +89,12 @@ public sealed class GameController : Component
     public static void InitKvController(Action onAccepted)
     {
         AdNetworkSdk.Initialize(static () => { });
-        var handler = new GameEventHandeler();
-        // The publisher controller is not part of the game yet: with nothing to ask the player,
-        // consent counts as given, so the scenes waiting for it go on.
-        Log.Info($"Publisher services are not built into this game; going on without them (debug build: {handler.isDebugBuild}).");
-        onAccepted();
+        kvsdk.KvController.Initialize(new GameEventHandeler(), onAccepted);
+        // Both callers (the consent scene's accept, the main menu of a later start) come after the
+        // player accepted the terms in the game's consent scene. Our stand-in of the publisher's
+        // library has no dialog window of its own and takes that answer; the publisher's library
+        // asks in its own dialog and ignores this.
+        kvsdk.KorvaneSDK.answerConsent(true);
     }
 
     /// <summary>Shows the shared information panel with the localised text of <paramref name="key"/>.

@@ -1,4 +1,5 @@
 using Engine;
+using kvsdkInterface;
 
 namespace game;
 
@@ -8,7 +9,7 @@ namespace game;
 /// do (reload the menu, show a message, pause the sound). The members keep the order in which
 /// the publisher's interface declares them.
 /// </summary>
-public sealed class GameEventHandeler
+public sealed class GameEventHandeler : IGameEventHandler
 {
     public bool isDebugBuild => GameController.isDebugBuild;
 

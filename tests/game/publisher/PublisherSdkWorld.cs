@@ -83,6 +83,9 @@ internal sealed class PublisherSdkWorld : IDisposable
 
     private static readonly Lazy<KorvaneLibrary> StandIn = new(LoadStandIn);
 
+    /// <summary>The stand-in library, for fixtures that bring their own world.</summary>
+    public static KorvaneLibrary StandInLibrary => StandIn.Value;
+
     private static KorvaneLibrary LoadStandIn()
     {
         var folder = AppContext.BaseDirectory;
