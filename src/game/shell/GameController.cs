@@ -89,12 +89,9 @@ public sealed class GameController : Component
     public static void InitKvController(Action onAccepted)
     {
         AdNetworkSdk.Initialize(static () => { });
+        // The consent dialog is answered by the consent scene, where the player accepts; a later
+        // start finds the answer remembered.
         kvsdk.KvController.Initialize(new GameEventHandeler(), onAccepted);
-        // Both callers (the consent scene's accept, the main menu of a later start) come after the
-        // player accepted the terms in the game's consent scene. Our stand-in of the publisher's
-        // library has no dialog window of its own and takes that answer; the publisher's library
-        // asks in its own dialog and ignores this.
-        kvsdk.KorvaneSDK.answerConsent(true);
     }
 
     /// <summary>Shows the shared information panel with the localised text of <paramref name="key"/>.
