@@ -7,8 +7,7 @@ namespace game;
 /// once per run, after the world exists and before the first scene loads; it makes the long-lived
 /// services in an order where each finds the ones it needs already there: the log writer first so
 /// it sees every later line, the common settings before anything reads them, the build flags
-/// before any flag is tested. Every object made here outlives scene loads. Services whose part of
-/// the game is not built yet (the publisher's dispatcher, achievements) are left out until they exist.
+/// before any flag is tested. Every object made here outlives scene loads.
 /// </summary>
 public static class GameInitializer
 {
@@ -19,6 +18,8 @@ public static class GameInitializer
     public static void OnBeforeSceneLoadRuntimeMethod()
     {
         Log.Info(StartLine);
+        // First, so that anything started below may hand work to the main thread from another one.
+        AddObject<kvsdk.Dispatcher>().Initialize();
         AddObject<AndroidLogger>();
         ProfileManager.InstansePlayerPrefs();
         GameController.Initialize();

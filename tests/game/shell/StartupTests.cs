@@ -26,7 +26,7 @@ public sealed class StartupTests : IDisposable
         try { GameInitializer.OnBeforeSceneLoadRuntimeMethod(); }
         finally { Log.MessageLogged -= listen; }
 
-        var expected = new List<string> { "AndroidLogger", "GameController" };
+        var expected = new List<string> { "Dispatcher", "AndroidLogger", "GameController" };
         if (debugBuild) expected.Add("DebugLogConsole");
         expected.AddRange(new[] { "ProfileManager", "SceneManager", "CSoundManager", "CScreenResolutionController", "AwardController" });
         var kept = game.Runtime.KeptScene.Roots;
