@@ -59,6 +59,8 @@ public static class City
             yield return Stand($"plant_{i}", 150, 150 + i * 50, (c, f) => Plant(c, 150, f, lvl));
             yield return Stand($"lamp_{i}", 130, 250 + i * 20, (c, f) => Lamp(c, 130, f, lvl));
             yield return Loose($"painting_{i}", 140 + i * 40, 120 + i * 30, (c, _) => Painting(c, 140 + lvl * 40, 120 + lvl * 30, lvl));
+            yield return Loose($"wall_clock_{i}", 130 + i * 10, 130 + i * 60, (c, _) => WallClock(c, 130 + lvl * 10, 130 + lvl * 60, lvl), pivot: (0.5f, 1f));
+            yield return Stand($"menu_board_{i}", 150, 210 + i * 20, (c, f) => MenuBoard(c, 150, f, lvl));
         }
         yield return Loose("shop_spot", 160, 80, (c, _) => ShopSpot(c, 160, 80));
         yield return Loose("price_tag", 110, 70, (c, _) => PriceTag(c, 110, 70), pivot: (14f / 110f, 0.5f));
@@ -833,6 +835,88 @@ public static class City
         }
         using var bulb = Ellipse(cx, shadeTop + 60, 12, 6);
         Fill(c, bulb, SKColor.Parse("#fff3c4"));
+    }
+
+    /// A clock for the wall between the windows: a plain kitchen clock, a wooden one, then a
+    /// golden station clock with a swinging pendulum under it.
+    static void WallClock(SKCanvas c, float w, float h, int level)
+    {
+        float cx = w / 2, r = w / 2 - 8, cy = r + 6;
+        if (level == 2)
+        {
+            // the pendulum case hangs below the face
+            using var box = RoundRect(cx - 22, cy + r - 10, 44, h - cy - r + 2, 8, 14);
+            Shape(c, box, P.Wood, O, band: 8);
+            Line(c, cx, cy + r - 4, cx + 6, h - 30, Style.Outline, 5f);
+            Line(c, cx, cy + r - 4, cx + 6, h - 30, P.Accent, 2.5f);
+            using var bob = Circle(cx + 6, h - 26, 11);
+            Shape(c, bob, P.Accent, 2.5f, band: 5);
+        }
+        using (var shadow = Circle(cx + 3, cy + 4, r)) Fill(c, shadow, SKColor.Parse("#3a2018").WithAlpha(60));
+        var rim = level switch { 0 => P.Primary, 1 => P.Wood, _ => P.Accent };
+        using (var face = Circle(cx, cy, r)) Shape(c, face, rim, O, band: 8);
+        float inner = r - (level == 0 ? 9 : 13);
+        using (var dial = Circle(cx, cy, inner)) Shape(c, dial, P.Light, 2.5f, highlight: false, band: 5);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6;
+            float len = i % 3 == 0 ? 10 : 5;
+            float x0 = cx + MathF.Sin(a) * (inner - 4), y0 = cy - MathF.Cos(a) * (inner - 4);
+            float x1 = cx + MathF.Sin(a) * (inner - 4 - len), y1 = cy - MathF.Cos(a) * (inner - 4 - len);
+            Line(c, x0, y0, x1, y1, level == 2 ? P.Deep : Style.Outline, i % 3 == 0 ? 3.5f : 2f);
+        }
+        // ten past ten, the hands' friendliest pose
+        Line(c, cx, cy, cx - inner * 0.45f, cy - inner * 0.3f, Style.Outline, 5f);
+        Line(c, cx, cy, cx + inner * 0.55f, cy - inner * 0.5f, Style.Outline, 3.5f);
+        using (var hub = Circle(cx, cy, 5)) Flat(c, hub, level == 2 ? P.Accent : P.Primary);
+        if (level >= 1) Gloss(c, cx - inner * 0.35f, cy - inner * 0.45f, inner * 0.3f, inner * 0.16f, 110);
+    }
+
+    /// A chalk board on a wooden easel by the door: blank, then with cups drawn on it, then
+    /// framed in colour with a striped awning on top.
+    static void MenuBoard(SKCanvas c, float w, float feet, int level)
+    {
+        float cx = w / 2;
+        FloorShadow(c, cx, feet, 52, 9);
+        float top = 16 + (level == 2 ? 24 : 0);
+        // the easel's legs
+        Line(c, cx - 40, feet - 4, cx - 22, top + 40, Style.Outline, 10f);
+        Line(c, cx - 40, feet - 4, cx - 22, top + 40, P.Wood, 6f);
+        Line(c, cx + 40, feet - 4, cx + 22, top + 40, Style.Outline, 10f);
+        Line(c, cx + 40, feet - 4, cx + 22, top + 40, P.Wood, 6f);
+        float bh = (feet - top) * 0.62f;
+        var frame = level == 2 ? P.Primary : P.Wood;
+        using (var board = RoundRect(cx - 58, top, 116, bh, 8)) Shape(c, board, frame, O, band: 6);
+        var chalk = SKColor.Parse("#2f4a44");
+        using (var slate = RoundRect(cx - 48, top + 10, 96, bh - 20, 4)) Flat(c, slate, chalk, 2f);
+        var white = SKColor.Parse("#f4efe2");
+        if (level >= 1)
+        {
+            // two cups and price lines in chalk
+            for (int i = 0; i < 2; i++)
+            {
+                float y = top + 28 + i * (bh - 40) / 2;
+                using var cup = RoundRect(cx - 38, y, 18, 14, 2, 6);
+                Stroke(c, cup, white, 2.5f);
+                Line(c, cx - 10, y + 8, cx + 36, y + 8, white.WithAlpha(200), 3f);
+            }
+        }
+        else
+        {
+            Line(c, cx - 30, top + bh / 2 - 6, cx + 24, top + bh / 2 - 10, white.WithAlpha(120), 3f);
+        }
+        if (level == 2)
+        {
+            // a little striped awning over the board
+            using var awning = RoundRect(cx - 64, top - 26, 128, 26, 6, 2);
+            Shape(c, awning, P.Light, O, band: 5);
+            for (int i = 0; i < 4; i++)
+            {
+                using var stripe = RoundRect(cx - 64 + 8 + i * 32, top - 24, 16, 22, 2);
+                Fill(c, stripe, P.Primary);
+            }
+            using (var edge = RoundRect(cx - 64, top - 26, 128, 26, 6, 2)) Stroke(c, edge, Style.Outline, O);
+        }
     }
 
     static void Painting(SKCanvas c, float w, float h, int level)
