@@ -21,7 +21,7 @@ public class LevelPlayBenchmarks
     private readonly List<Vector3> _targets = new();
     private int _frame, _next;
 
-    [Params("level_1")]
+    [Params("level_1", "level_10")]
     public string Level { get; set; } = "level_1";
 
     [GlobalSetup]
