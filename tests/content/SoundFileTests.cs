@@ -61,6 +61,42 @@ public class SoundFileTests
             $"without MP3 {string.Join(", ", ogg.Except(mp3))}; MP3 only {string.Join(", ", mp3.Except(ogg))}");
     }
 
+    public static TheoryData<string> Effects()
+    {
+        var d = new TheoryData<string>();
+        foreach (var f in GameContent.Files(GameContent.Generated, "Sounds"))
+            if (AudioLoaders.Extensions.Contains(Path.GetExtension(f).ToLowerInvariant())) d.Add(f);
+        return d;
+    }
+
+    /// <summary>Effects play over the music at the same kind of volume setting, so none may be louder
+    /// than the tunes: the loudest tenth of a second of any effect stays under the music's average
+    /// (about -17.5 dBFS RMS), and no peak goes above -3 dBFS.</summary>
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void An_effect_is_never_louder_than_the_music(string file)
+    {
+        var clip = GameContent.Store.Load<AudioClip>(file[..^Path.GetExtension(file).Length])!;
+        clip.loadType = AudioClipLoadType.DecompressOnLoad;
+        var data = new float[clip.samples * clip.channels];
+        try { Assert.True(clip.GetData(data, 0), $"{file}: does not decode"); }
+        finally { clip.UnloadAudioData(); }
+
+        double peakDb = 20 * Math.Log10(Peak(data, 0, data.Length));
+        int window = Math.Min(data.Length, clip.frequency * clip.channels / 10);
+        double loudest = 0;
+        for (int start = 0; start + window <= data.Length; start += Math.Max(1, window / 4))
+        {
+            double sum = 0;
+            for (int i = start; i < start + window; i++) sum += (double)data[i] * data[i];
+            loudest = Math.Max(loudest, sum / window);
+        }
+        double loudestDb = 10 * Math.Log10(loudest);
+        // A 16-bit file rounds each sample: a few hundredths of a dB either way.
+        Assert.True(peakDb <= -2.95, $"{file}: peaks at {peakDb:F1} dBFS");
+        Assert.True(loudestDb <= -18.9, $"{file}: its loudest tenth of a second is {loudestDb:F1} dBFS RMS, over the music's -17.5");
+    }
+
     private static float Peak(float[] data, int start, int count)
     {
         float peak = 0;

@@ -191,6 +191,8 @@ public class AwardController : Component
         if (panel.Transform.ChildCount > 3 && panel.Transform.GetChild(3).Owner.GetComponent<Text>() is { } text)
             text.text = award.Text;
 
+        // The panel's own sound player, if it has one, announces the award as it starts to rise.
+        panel.GetComponent<ClipPlayer>()?.Play();
         var hidden = new Vector2(0, rect.AnchoredPosition.Y);
         var shown = new Vector2(0, hidden.Y + rect.rect.height);
 

@@ -32,6 +32,10 @@ public partial class Client : People
     /// <summary>Walking pace, units per second.</summary>
     public float RunSpeed = 2;
 
+    /// <summary>Heard once as a group of guests comes in at the door, when set.</summary>
+    public AudioClip? ArriveClip;
+    [RuntimeOnly] public AudioSource? ArriveSource;
+
     /// <summary>May be taken for a new visit.</summary>
     [RuntimeOnly] public bool IsFree { get; set; } = true;
 
@@ -113,6 +117,8 @@ public partial class Client : People
             if (index < looks.Count) c.SetController(looks[index]);
             target.AssignClient(c, index);
         }
+        // One bell for the group, not one per guest.
+        if (free.Count > 0) CSoundManager.PlayOnce(free[0], ref free[0].ArriveSource, free[0].ArriveClip);
     }
 
     /// <summary>Gives the guest a look; the walking figure starts over in it.</summary>

@@ -21,6 +21,13 @@ public sealed class IncomeText : Component
 
     private static readonly Vector3 OutOfView = new(0, 10000, 0);
 
+    /// <summary>Heard as a money message shows, when set: messages queued at one spot each get
+    /// theirs as they come up, so a payment and its bonus are two coins, not one.</summary>
+    public AudioClip? MoneyClip;
+    /// <summary>Heard as a heart message shows, when set.</summary>
+    public AudioClip? HeartClip;
+    [RuntimeOnly] public AudioSource? audioSource;
+
     /// <summary>
     /// Shows this message (a fresh copy of the template) at a world spot: it waits its turn out of
     /// view, grows in for a third of a second, then rises one unit in one second and is destroyed.
@@ -50,6 +57,7 @@ public sealed class IncomeText : Component
         if (texts.Length > 0) texts[0].text = mainText;
         if (texts.Length > 1) texts[1].text = leftText;
         HeartImage()?.gameObject.SetActive(isHart);
+        CSoundManager.PlayOnce(this, ref audioSource, isHart ? HeartClip : MoneyClip);
 
         float z = transform.Parent?.Position.Z ?? transform.Position.Z;
         var start = new Vector3(pos.X, pos.Y, z);

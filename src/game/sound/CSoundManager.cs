@@ -34,6 +34,10 @@ public sealed class CSoundManager : Component
     // The delayed stop each owner's looping sound is waiting for, so a new sound can cancel it.
     private static readonly ConditionalWeakTable<Component, Coroutine> PendingStops = new();
     private Runtime? _listeningTo;
+    // The fade-in running now, the emitter it is on and the volume it is heading for.
+    private Coroutine? _fade;
+    private AudioSource? _fadeSource;
+    private float _fadeVolume;
 
     public void Initialize(SoundManagerConfig? config)
     {
@@ -78,10 +82,15 @@ public sealed class CSoundManager : Component
 
     private void OnSceneLoaded(Scene _) => OnSceneLoaded();
 
-    // A fade still running from the last scene ends where it is: the new scene decides the music.
+    // A fade still running from the last scene ends with the scene: the new scene decides the music.
+    // Music that goes on into it goes on at the music volume, not held wherever the fade had got to
+    // (a scene loaded in the fade's first frame would otherwise keep the music silent for good).
     private void OnSceneLoaded()
     {
         SetSoundOnAllButtons();
+        if (_fade is { IsDone: false } && _fadeSource != null && !_fadeSource.IsDestroyed) _fadeSource.volume = _fadeVolume;
+        _fade = null;
+        _fadeSource = null;
         StopAllCoroutines();
         StartSceneMusic();
     }
@@ -108,6 +117,7 @@ public sealed class CSoundManager : Component
         if (m.innerAudio != null) m.innerAudio.volume = v;
         if (m.ambient != null) m.ambient.volume = v;
         m.StopAllCoroutines();
+        m._fade = null;
     }
 
     /// <summary>Mutes the manager's own emitters (music, ambience, buttons); level objects' sounds are not touched.</summary>
@@ -171,7 +181,11 @@ public sealed class CSoundManager : Component
         audioSorce.Play();
         var m = Instance;
         if (m != null && m.isActiveAndEnabled)
-            m.StartCoroutine(CommonIncludes.UniversalTimeLerp(0f, volume, FadeSeconds, v => audioSorce.volume = v));
+        {
+            m._fade = m.StartCoroutine(CommonIncludes.UniversalTimeLerp(0f, volume, FadeSeconds, v => audioSorce.volume = v));
+            m._fadeSource = audioSorce;
+            m._fadeVolume = volume;
+        }
         else
             audioSorce.volume = volume;
     }
@@ -238,6 +252,22 @@ public sealed class CSoundManager : Component
         audioSorce.Play();
         if (n >= 2 && sender != null && sender.isActiveAndEnabled)
             PendingStops.AddOrUpdate(sender, sender.StartCoroutine(StopAfter(audioSorce, clip.length * n)));
+    }
+
+    /// <summary>
+    /// Plays a sound effect of <paramref name="owner"/> once, on the owner's own emitter, which is made
+    /// on first use: for events whose components have no emitter until something is heard. Nothing
+    /// plays without a clip or while the owner is switched off (an emitter there could not sound).
+    /// </summary>
+    public static void PlayOnce(Component owner, ref AudioSource? emitter, AudioClip? clip)
+    {
+        if (clip == null || !owner.isActiveAndEnabled) return;
+        if (emitter == null)
+        {
+            emitter = owner.gameObject.AddComponent<AudioSource>();
+            emitter.playOnAwake = false;
+        }
+        StartSound(owner, emitter, clip, 0);
     }
 
     private static IEnumerator StopAfter(AudioSource source, float seconds)

@@ -1,4 +1,5 @@
 using SoundGen.Dsp;
+using SoundGen.Instruments;
 
 namespace SoundGen.Effects;
 
@@ -66,6 +67,27 @@ internal static class InterfaceSounds
             double n = s.Rng.Noise();
             return env * (f.Bandpass(n, centre, 1.4) + 0.5 * f2.Bandpass(n, centre * 1.9, 2.5));
         });
+        return s.Samples;
+    }
+
+    /// <summary>A new line of a story dialogue: a sheet of paper slid across the desk and a soft
+    /// felt-tip tick, quiet enough to hear at every line of a long conversation.</summary>
+    public static float[] DialogLine()
+    {
+        const double len = 0.3;
+        var s = new Sfx(len, 106);
+        var paper = new Svf();
+        var body = OnePole.At(700);
+        s.Draw(0, 0.22, t =>
+        {
+            double x = t / 0.22;
+            double env = Math.Sin(Math.PI * Math.Pow(x, 0.6)) * (1 - 0.4 * x);
+            double n = s.Rng.Noise();
+            return env * (0.8 * paper.Bandpass(n, 2600 - 900 * x, 1.1) + 0.5 * body.Lowpass(n));
+        });
+        var tick = Biquad.Bandpass(3800, 4);
+        s.Draw(0.17, 0.21, t => 0.5 * tick.Process(t < 0.0015 ? s.Rng.Noise() : 0));
+        s.Note(Mallet.Celesta(), 0.17, 91, 0.04, 0.35, 0.12);
         return s.Samples;
     }
 

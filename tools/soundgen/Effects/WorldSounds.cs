@@ -22,6 +22,23 @@ internal static class WorldSounds
         return s.Samples;
     }
 
+    /// <summary>A tap on a table, a machine or a shelf: a knuckle on wood with a short marimba tone
+    /// in it, so it belongs with the staff's work sound and is heard a hundred times a day without
+    /// tiring. Kept dull and quiet on purpose: it confirms, it does not announce.</summary>
+    public static float[] Tap()
+    {
+        var s = new Sfx(0.22, 405);
+        var wood = Biquad.Bandpass(900, 2.5);
+        var body = OnePole.At(420);
+        var knock = new SineOscillator(0);
+        s.Draw(0, 0.22, t =>
+            0.9 * wood.Process(t < 0.004 ? s.Rng.Noise() : 0)
+            + 0.7 * body.Lowpass(s.Rng.Noise()) * Env.Perc(t, 0.001, 0.012)
+            + 0.45 * knock.Next(210 - 40 * Math.Min(1, t / 0.04)) * Env.Perc(t, 0.001, 0.025));
+        s.Note(Mallet.Marimba(), 0.004, 79, 0.05, 0.45, 0.35);
+        return s.Samples;
+    }
+
     /// <summary>One soft step on a wooden floor.</summary>
     public static float[] Footstep()
     {

@@ -39,6 +39,9 @@ public class Inventory : Component
     public SceneObject? InventoryPanel;
     /// <summary>The slot row of the square layout.</summary>
     public SceneObject? SecondInventoryPanel;
+    /// <summary>Heard when a good is thrown away, when set.</summary>
+    public AudioClip? ThrowClip;
+    [RuntimeOnly] public AudioSource? throwSource;
 
     /// <summary>A count below 0 removes the good, 0 asks whether it would fit, above 0 puts it in.</summary>
     public static bool ChangeInventoryObject(Sprite? resourse, int _count) =>
@@ -167,6 +170,7 @@ public class Inventory : Component
         var good = slot.getIconSprite();
         var fly = World.Create("ItemRemoveAnimator_" + (good?.name ?? ""));
         fly.AddComponent<ItemRemoveAnimator>().Animate(good, slot.getPosition());
+        CSoundManager.PlayOnce(this, ref throwSource, ThrowClip);
         Empty(slot);
     }
 

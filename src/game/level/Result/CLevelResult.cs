@@ -32,7 +32,14 @@ public class CLevelResult : Panel
     /// <summary>Played as each star turns gold, when set.</summary>
     public AudioClip? StarClip;
 
+    /// <summary>Heard as the panel opens on a day that reached the first money star, when set.</summary>
+    public AudioClip? CompleteClip;
+    /// <summary>Heard as the panel opens on a day that fell short of it, when set.</summary>
+    public AudioClip? FailedClip;
+
     [RuntimeOnly] public AudioSource? audioSource;
+    // Apart from the stars' emitter: the first star pops while the day's fanfare still rings.
+    [RuntimeOnly] public AudioSource? resultSource;
 
     /// <summary>Shows the result of the level that just ended. Called once, by the level controller.</summary>
     public void Show(int result, int[] starsFill, bool isMoneyAdd)
@@ -46,6 +53,7 @@ public class CLevelResult : Panel
         if (result_text != null) result_text.text = result.ToString(CultureInfo.InvariantCulture);
 
         int granted = StoreBest(level, stars);
+        CSoundManager.PlayOnce(this, ref resultSource, stars[0] >= EarnedValue ? CompleteClip : FailedClip);
 
         var holder = PanelParts.Find(gameObject, StarsHolderName);
         if (holder != null)

@@ -42,6 +42,9 @@ public class ShopPanel : Panel
     public Text? ShoppingMoneyText;
     /// <summary>The floating price over the spot under the pointer; its parent is what moves.</summary>
     public Text? Bubble;
+    /// <summary>Heard when a purchase goes through, when set.</summary>
+    public AudioClip? BuyClip;
+    [RuntimeOnly] public AudioSource? buySource;
     /// <summary>The spot being confirmed.</summary>
     [RuntimeOnly] public ImageUpgrade? ShoppingImage;
     /// <summary>Upgrades of this setting bought so far, earlier levels included.</summary>
@@ -182,6 +185,7 @@ public class ShopPanel : Panel
         spot.Upgrade();
         ShopItemBought?.Invoke(spot.UpgradeName);
         UpdateMoneyText();
+        CSoundManager.PlayOnce(this, ref buySource, BuyClip);
     }
 
     /// <summary>The first switched-on object with the tag, in scene order.</summary>
