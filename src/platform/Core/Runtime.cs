@@ -38,6 +38,10 @@ public sealed class Runtime : IDisposable
 
     public TimeState Time { get; } = new();
     public Rng Random { get; }
+    /// <summary>Random numbers for looks alone (particles): drawn from as often as effects play,
+    /// so they must not share a stream with the game's rules, or a sparkle on a tap would change
+    /// which guests come next.</summary>
+    public Rng EffectsRandom { get; }
     public InputState Input { get; } = new();
     public TaskScheduler Tasks { get; }
     public ContentStore Content { get; }
@@ -65,6 +69,7 @@ public sealed class Runtime : IDisposable
     public Runtime(ContentStore? content = null, int seed = 12345)
     {
         Random = new Rng(seed);
+        EffectsRandom = new Rng(~seed);
         Tasks = new TaskScheduler(this);
         Content = content ?? ContentStore.Default();
         Pointer = new PointerSystem(this);

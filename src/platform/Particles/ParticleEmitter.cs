@@ -31,7 +31,8 @@ public struct Particle
 /// rate while playing, particles flying out in a cone at a random speed, pulled by gravity,
 /// growing or shrinking and changing colour over their life. The pool is made once and never
 /// grows: when it is full new particles are simply not born. Random values come from the world's
-/// random numbers, so a seeded game plays the same effect every time.
+/// effect random numbers: a seeded game plays the same effect every time, and effects never
+/// change the game's own random draws.
 /// </summary>
 public sealed class ParticleEmitter : Renderable
 {
@@ -83,7 +84,7 @@ public sealed class ParticleEmitter : Renderable
     /// <summary>Still emitting, or particles still alive.</summary>
     public bool IsAlive => _playing || _count > 0;
 
-    private Rng Rand => Runtime?.Random ?? (_ownRandom ??= new Rng(0));
+    private Rng Rand => Runtime?.EffectsRandom ?? (_ownRandom ??= new Rng(0));
     private Rng? _ownRandom;
 
     /// <summary>Each time the object comes on: an effect kept in a pool plays again when reused.</summary>
