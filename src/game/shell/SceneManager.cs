@@ -53,7 +53,7 @@ public sealed class SceneManager : Component
     {
         if (name == MapScene)
         {
-            GameController.CurrentMenuNumber = GameController.CurrentLevelNumber / 10 + 1;
+            GameController.CurrentMenuNumber = MapPage(GameController.CurrentLevelNumber);
             name = MainMenuScene;
         }
         else if (name == MainMenuScene)
@@ -79,6 +79,13 @@ public sealed class SceneManager : Component
         if (name.Contains(LevelMark, StringComparison.Ordinal) && ReadLevelNumber(name, LevelPrefixLength) is int level)
             GameController.CurrentLevelNumber = level;
     }
+
+    /// <summary>The map page (from 1) to come back to after a level. A story level counts ten to a
+    /// page, so the page is the one of the day after it (level 10 leads on to page 2, where day 11
+    /// is). A special level has one page of its own, the screen it stands on; counted like a story
+    /// level it would name a page the map does not have (level 61 would give 7).</summary>
+    public static int MapPage(int level) =>
+        CMapScene.IsSpecialLevel(level) ? GameController.SettingIndex(level) + 1 : level / 10 + 1;
 
     /// <summary>Starts loading <see cref="next_scene"/> in the background, held back until <see cref="ActivateScene"/>.</summary>
     public void StartLoading()

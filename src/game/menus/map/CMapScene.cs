@@ -32,6 +32,8 @@ public class CMapScene : Component
     public const float SwipeMinLengthSquared = 100f;
     public const float SwipeMinHorizontal = 0.7f;
     public const int FirstSpecialLevel = 61;
+    /// <summary>One special level per screen at most: 61 to 66 with the six screens.</summary>
+    public const int LastSpecialLevel = 66;
 
     /// <summary>The story level whose first star opens each cartoon button (index = cartoon number).</summary>
     private static readonly int[] CartoonAfterLevel = { 0, 1, 10, 20, 30, 40, 50, 50, 60 };
@@ -99,10 +101,12 @@ public class CMapScene : Component
         if (extra != null) InstantiateButtons(extra.Transform, extra_levels_count, 100, isCheats);
     }
 
+    public static bool IsSpecialLevel(int level) => level >= FirstSpecialLevel && level <= LastSpecialLevel;
+
     protected override void Start()
     {
         SetCartoons();
-        SetLevelScreen((lastLevels[0] - 1) / 10);
+        SetLevelScreen(OpeningScreen());
         LeftButton?.GetComponent<Button>()?.onClick.AddListener(() => ChangeLevelScreen(-1));
         RightButton?.GetComponent<Button>()?.onClick.AddListener(() => ChangeLevelScreen(1));
 
@@ -112,6 +116,15 @@ public class CMapScene : Component
             RequestReview();
         }
         RefreshAwards();
+    }
+
+    /// <summary>The screen of the last open story level; back from a special level, that level's own
+    /// screen, so that its new stars are in view rather than a screen further on.</summary>
+    private int OpeningScreen()
+    {
+        if (GameController.CurrentMenuNumber > 0 && IsSpecialLevel(GameController.CurrentLevelNumber))
+            return GameController.CurrentMenuNumber - 1;
+        return (lastLevels[0] - 1) / 10;
     }
 
     public int InstantiateButtons(Transform holder, int level_count, int shift, bool isCheats) =>
