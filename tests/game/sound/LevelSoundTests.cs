@@ -153,7 +153,7 @@ public sealed class LevelSoundTests : IDisposable
         var expected = new (string where, string clip, string what)[]
         {
             ("Guest_", "door_bell", "guests coming in at the door"),
-            ("CoffeeMachine", "work_start", "the hero getting to work at the machine"),
+            ("CoffeeMachine", "pour", "the hero pouring at the machine"),
             ("Table/OrderBubble/Bubble", "order_shown", "an order appearing over the table"),
             ("Level/ClosedSignboard", "closed", "the closed sign going up"),
             ("Level/StartDialog", "dialog_line", "the start dialogue's first line"),
