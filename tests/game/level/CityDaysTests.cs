@@ -1,9 +1,6 @@
 using System.Numerics;
 using Engine;
 using Interactable;
-using kvsdk;
-using kvsdkInterface;
-using LogLevel = Engine.LogLevel;
 
 namespace game.Tests;
 
@@ -11,43 +8,11 @@ namespace game.Tests;
 /// content and played to its end by taps alone, by a player who looks at the orders and the objects.</summary>
 public sealed class CityDaysTests : IDisposable
 {
-    private const float Frame = 0.05f;
-    private readonly GameDataSandbox _data;
-    private readonly RecordedLevelEvents _events = new();
-    private readonly ILevelEventsIntreface _previousEvents;
-    private readonly int _previousLevel = GameController.CurrentLevelNumber;
-    private readonly List<string> _logged = new();
-    private HeadlessHost Host => _data.Host;
+    private const float Frame = ShippedLevelWorld.Frame;
+    private readonly ShippedLevelWorld _world = new();
+    private HeadlessHost Host => _world.Host;
 
-    public CityDaysTests()
-    {
-        var repo = GameDataSandbox.RepoContent;
-        _data = new GameDataSandbox(new ContentStore(repo, Path.Combine(repo, "Generated")));
-        Host.FrameTime = Frame;
-        _data.StartProfiles();
-        TextReplaceController.Instance();
-        TextReplaceController.FillDictionary("en");
-        _previousEvents = KvController.LevelEventsIntreface;
-        KvController.LevelEventsIntreface = _events;
-        Log.MessageLogged += OnLog;
-    }
-
-    private void OnLog(LogLevel level, string message, string stackTrace)
-    {
-        if (level >= LogLevel.Warning) _logged.Add(message);
-    }
-
-    public void Dispose()
-    {
-        Log.MessageLogged -= OnLog;
-        TextReplaceController.isInstance = false;
-        TextReplaceController.TextDictionary.Clear();
-        KvController.LevelEventsIntreface = _previousEvents;
-        GameController.CurrentLevelNumber = _previousLevel;
-        _data.Dispose();
-        Worker.Workers.Clear();
-        Client.Clients.Clear();
-    }
+    public void Dispose() => _world.Dispose();
 
     private SceneObject Find(string path) =>
         Host.Runtime.ActiveScene.Find(path) ?? throw new InvalidOperationException($"No object '{path}' in the level.");
@@ -90,15 +55,15 @@ public sealed class CityDaysTests : IDisposable
     public void A_careful_player_serves_the_guests_and_ends_the_day_with_stars(int level)
     {
         OpenDay(level, hints: false);
-        Assert.Empty(_logged);
+        Assert.Empty(_world.Problems);
         var player = new CityDayPlayer(Host, reactionFrames: 6);
 
-        Assert.True(PlayToResult(player), $"level_{level} never showed its result: " + string.Join(" | ", _logged));
-        var (_, stars, score) = Assert.Single(_events.Ended);
+        Assert.True(PlayToResult(player), $"level_{level} never showed its result: " + string.Join(" | ", _world.Problems));
+        var (_, stars, score) = Assert.Single(_world.Events.Ended);
         var day = LevelController.Instance!;
         Assert.True(player.Deliveries > 0 && day.AllClientCount > 0, $"level_{level}: no guest was served ({day.AllClientCount} came)");
         Assert.True(stars == 3, $"level_{level}: a careful player earned {stars} stars with {score} ({player.Deliveries} deliveries, {day.AllClientCount} guests)");
-        Assert.Empty(_logged);
+        Assert.Empty(_world.Problems);
     }
 
     [Theory]
@@ -110,7 +75,7 @@ public sealed class CityDaysTests : IDisposable
         var player = new CityDayPlayer(Host, reactionFrames: 80);
 
         Assert.True(PlayToResult(player), $"level_{level} never showed its result");
-        var (_, stars, score) = Assert.Single(_events.Ended);
+        var (_, stars, score) = Assert.Single(_world.Events.Ended);
         Assert.True(stars < 3, $"level_{level}: a careless player still earned {stars} stars with {score}");
     }
 
@@ -120,7 +85,7 @@ public sealed class CityDaysTests : IDisposable
     {
         OpenDay(level, hints: false);
         Assert.True(PlayToResult(new CityDayPlayer(Host, reactionFrames: int.MaxValue)), $"level_{level} never ended when left alone");
-        var (_, stars, _) = Assert.Single(_events.Ended);
+        var (_, stars, _) = Assert.Single(_world.Events.Ended);
         Assert.Equal(0, stars);
     }
 
@@ -152,7 +117,7 @@ public sealed class CityDaysTests : IDisposable
         Assert.Equal(hints.Select(h => h.gameObject.Name).OrderBy(n => n), shown.OrderBy(n => n));
         Assert.True(lastShownAndGone, $"level_{level}: the last hint never ended");
         Assert.All(hints, h => Assert.False(h.gameObject.ActiveSelf, $"{h.gameObject.Name} still shows at the end of level_{level}"));
-        Assert.True(Assert.Single(_events.Ended).starCount >= 1);
+        Assert.True(Assert.Single(_world.Events.Ended).starCount >= 1);
     }
 
     public static TheoryData<int> DaysWithHints => new() { 1, 2, 3, 4, 5 };
@@ -183,11 +148,11 @@ public sealed class CityDaysTests : IDisposable
                 if (waiter.targets.Contains(t)) servedAt.Add(t.gameObject.Name);
         }));
 
-        Assert.True(ended, "level_2 never showed its result: " + string.Join(" | ", _logged));
+        Assert.True(ended, "level_2 never showed its result: " + string.Join(" | ", _world.Problems));
         Assert.Equal(new[] { "Table1", "Table2" }, servedAt.OrderBy(n => n));
-        var (_, stars, score) = Assert.Single(_events.Ended);
+        var (_, stars, score) = Assert.Single(_world.Events.Ended);
         Assert.True(stars >= 2 && score > 0, $"level_2 played with the guided guest earned {stars} stars with {score}");
-        Assert.Empty(_logged);
+        Assert.Empty(_world.Problems);
     }
 }
 

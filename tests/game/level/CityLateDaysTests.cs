@@ -1,9 +1,6 @@
 using System.Numerics;
 using Engine;
 using Interactable;
-using kvsdk;
-using kvsdkInterface;
-using LogLevel = Engine.LogLevel;
 
 namespace game.Tests;
 
@@ -11,43 +8,11 @@ namespace game.Tests;
 /// played by taps alone, by a player who looks at the orders and sends the staff.</summary>
 public sealed class CityLateDaysTests : IDisposable
 {
-    private const float Frame = 0.05f;
-    private readonly GameDataSandbox _data;
-    private readonly RecordedLevelEvents _events = new();
-    private readonly ILevelEventsIntreface _previousEvents;
-    private readonly List<string> _logged = new();
-    private HeadlessHost Host => _data.Host;
+    private const float Frame = ShippedLevelWorld.Frame;
+    private readonly ShippedLevelWorld _world = new();
+    private HeadlessHost Host => _world.Host;
 
-    public CityLateDaysTests()
-    {
-        var repo = GameDataSandbox.RepoContent;
-        _data = new GameDataSandbox(new ContentStore(repo, Path.Combine(repo, "Generated")));
-        Host.FrameTime = Frame;
-        _data.StartProfiles();
-        TextReplaceController.Instance();
-        TextReplaceController.FillDictionary("en");
-        ProfileManager.SetCommonProperty(LevelController.ShowHintProperty, 0);
-        _previousEvents = KvController.LevelEventsIntreface;
-        KvController.LevelEventsIntreface = _events;
-        Log.MessageLogged += OnLog;
-    }
-
-    private void OnLog(LogLevel level, string message, string stackTrace)
-    {
-        if (level >= LogLevel.Warning) _logged.Add(message);
-    }
-
-    public void Dispose()
-    {
-        Log.MessageLogged -= OnLog;
-        TextReplaceController.isInstance = false;
-        TextReplaceController.TextDictionary.Clear();
-        KvController.LevelEventsIntreface = _previousEvents;
-        GameController.CurrentLevelNumber = 1;
-        _data.Dispose();
-        Worker.Workers.Clear();
-        Client.Clients.Clear();
-    }
+    public void Dispose() => _world.Dispose();
 
     /// <summary>How each good of a day is made: the objects to tap in turn; "!" waits until the
     /// object's cooking is ready before tapping it.</summary>
@@ -85,10 +50,10 @@ public sealed class CityLateDaysTests : IDisposable
         var player = Open(day, reaction: 0.3f, seed: seed);
         bool ended = player.PlayToResult(day >= 9 ? 520 : 460);
 
-        Assert.True(ended, $"level_{day} never showed its result: {player.Trail} | " + string.Join(" | ", _logged));
-        Assert.Empty(_logged);
+        Assert.True(ended, $"level_{day} never showed its result: {player.Trail} | " + string.Join(" | ", _world.Problems));
+        Assert.Empty(_world.Problems);
         Assert.True(player.Served >= 6, $"level_{day}: only {player.Served} orders served: {player.Trail}");
-        var (_, stars, score) = Assert.Single(_events.Ended);
+        var (_, stars, score) = Assert.Single(_world.Events.Ended);
         Assert.True(stars == 3, $"level_{day}: a careful player earned {score}, {stars} stars: {player.Trail}");
     }
 
@@ -99,7 +64,7 @@ public sealed class CityLateDaysTests : IDisposable
         // Five seconds to notice anything: fewer guests are served, and some leave.
         var player = Open(day, reaction: 5f, seed: seed);
         Assert.True(player.PlayToResult(day >= 9 ? 520 : 460), $"level_{day} never showed its result: {player.Trail}");
-        var (_, stars, score) = Assert.Single(_events.Ended);
+        var (_, stars, score) = Assert.Single(_world.Events.Ended);
         Assert.True(stars == 1, $"level_{day}: a careless player earned {score}, {stars} stars");
     }
 
@@ -123,7 +88,7 @@ public sealed class CityLateDaysTests : IDisposable
         Assert.True(order.SequenceEqual(Enumerable.Range(0, hints.Count)),
             $"level_{day}: hints shown in the order [{string.Join(", ", order)}] of {hints.Count}: {player.Trail}");
         Assert.All(hints, h => Assert.False(h.ActiveInHierarchy, $"{h.Name} was still shown at the end of the day"));
-        Assert.Empty(_logged);
+        Assert.Empty(_world.Problems);
     }
 
     [Theory]

@@ -1,51 +1,15 @@
 using System.Numerics;
 using Engine;
-using kvsdk;
-using kvsdkInterface;
-using LogLevel = Engine.LogLevel;
 
 namespace game.Tests;
 
 /// <summary>The first city day as shipped: its scene loaded from the game's content and played by taps alone.</summary>
 public sealed class LevelOneTests : IDisposable
 {
-    private const float Frame = 0.05f;
-    private readonly GameDataSandbox _data;
-    private readonly RecordedLevelEvents _events = new();
-    private readonly ILevelEventsIntreface _previousEvents;
-    private readonly List<string> _logged = new();
-    private HeadlessHost Host => _data.Host;
+    private readonly ShippedLevelWorld _world = new(hints: false, level: 1);
+    private HeadlessHost Host => _world.Host;
 
-    public LevelOneTests()
-    {
-        var repo = GameDataSandbox.RepoContent;
-        _data = new GameDataSandbox(new ContentStore(repo, Path.Combine(repo, "Generated")));
-        Host.FrameTime = Frame;
-        _data.StartProfiles();
-        TextReplaceController.Instance();
-        TextReplaceController.FillDictionary("en");
-        ProfileManager.SetCommonProperty(LevelController.ShowHintProperty, 0);
-        GameController.CurrentLevelNumber = 1;
-        _previousEvents = KvController.LevelEventsIntreface;
-        KvController.LevelEventsIntreface = _events;
-        Log.MessageLogged += OnLog;
-    }
-
-    private void OnLog(LogLevel level, string message, string stackTrace)
-    {
-        if (level >= LogLevel.Warning) _logged.Add(message);
-    }
-
-    public void Dispose()
-    {
-        Log.MessageLogged -= OnLog;
-        TextReplaceController.isInstance = false;
-        TextReplaceController.TextDictionary.Clear();
-        KvController.LevelEventsIntreface = _previousEvents;
-        _data.Dispose();
-        Worker.Workers.Clear();
-        Client.Clients.Clear();
-    }
+    public void Dispose() => _world.Dispose();
 
     private SceneObject Find(string path) =>
         Host.Runtime.ActiveScene.Find(path) ?? throw new InvalidOperationException($"No object '{path}' in level_1.");
@@ -97,9 +61,9 @@ public sealed class LevelOneTests : IDisposable
             return result.ActiveSelf;
         }, 400);
 
-        Assert.True(ended, "the result panel did not show: " + string.Join(" | ", _logged));
-        var (_, stars, score) = Assert.Single(_events.Ended);
-        Assert.True(score > 0, $"the day earned {score}: " + string.Join(", ", seen) + " | " + string.Join(" | ", _logged));
+        Assert.True(ended, "the result panel did not show: " + string.Join(" | ", _world.Problems));
+        var (_, stars, score) = Assert.Single(_world.Events.Ended);
+        Assert.True(score > 0, $"the day earned {score}: " + string.Join(", ", seen) + " | " + string.Join(" | ", _world.Problems));
         Assert.True(stars >= 1, $"the day earned {stars} stars with {score}: " + string.Join(", ", seen));
     }
 }

@@ -1,8 +1,5 @@
 using Engine;
-using kvsdk;
-using kvsdkInterface;
 using MiniGame;
-using LogLevel = Engine.LogLevel;
 
 namespace game.Tests;
 
@@ -16,37 +13,13 @@ public sealed class CardWorld : IDisposable
     public const float Frame = 0.05f;
     public const int Level = 61;
 
-    private readonly GameDataSandbox _data;
-    private readonly ILevelEventsIntreface _previousEvents;
-    public HeadlessHost Host => _data.Host;
-    public RecordedLevelEvents Events { get; } = new();
-    public List<string> Problems { get; } = new();
-
-    public CardWorld()
-    {
-        var repo = GameDataSandbox.RepoContent;
-        _data = new GameDataSandbox(new ContentStore(repo, Path.Combine(repo, "Generated")));
-        Host.FrameTime = Frame;
-        _data.StartProfiles();
-        TextReplaceController.Instance();
-        TextReplaceController.FillDictionary("en");
-        GameController.CurrentLevelNumber = Level;
-        _previousEvents = KvController.LevelEventsIntreface;
-        KvController.LevelEventsIntreface = Events;
-        Log.MessageLogged += OnLog;
-    }
-
-    private void OnLog(LogLevel level, string message, string stackTrace)
-    {
-        if (level >= LogLevel.Warning) Problems.Add(message);
-    }
+    private readonly ShippedLevelWorld _world = new(hints: false, level: Level);
+    public HeadlessHost Host => _world.Host;
+    public RecordedLevelEvents Events => _world.Events;
+    public List<string> Problems => _world.Problems;
 
     /// <summary>Loads the scene and runs its first frame, in which the desk deals.</summary>
-    public void Load()
-    {
-        Host.Runtime.LoadSceneNow("level_61", Host.Runtime.Content.ReadScene("level_61"));
-        Host.Step();
-    }
+    public void Load() => _world.Load("level_61");
 
     public float Now => Host.Runtime.Time.time;
 
@@ -84,12 +57,8 @@ public sealed class CardWorld : IDisposable
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnLog;
-        KvController.LevelEventsIntreface = _previousEvents;
-        TextReplaceController.isInstance = false;
-        TextReplaceController.TextDictionary.Clear();
-        GameController.CurrentLevelNumber = 1;
+        // Leaving the card game points the map at its screen.
         GameController.CurrentMenuNumber = 0;
-        _data.Dispose();
+        _world.Dispose();
     }
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using kvsdk;
-using kvsdkInterface;
 
 namespace game.Tests;
 
@@ -12,51 +10,26 @@ namespace game.Tests;
 /// </summary>
 public sealed class LevelSoundTests : IDisposable
 {
-    private const float Frame = 0.05f;
-    private readonly GameDataSandbox _data;
-    private readonly RecordedLevelEvents _events = new();
-    private readonly ILevelEventsIntreface _previousEvents;
+    private const float Frame = ShippedLevelWorld.Frame;
+    private readonly ShippedLevelWorld _world = new(hints: false, level: 1);
     private readonly HeardSounds _heard;
     private readonly CSoundManager _sound;
-    private readonly List<string> _warnings = new();
-    private HeadlessHost Host => _data.Host;
+    private HeadlessHost Host => _world.Host;
 
     public LevelSoundTests()
     {
-        var repo = GameDataSandbox.RepoContent;
-        _data = new GameDataSandbox(new ContentStore(repo, Path.Combine(repo, "Generated")));
-        Host.FrameTime = Frame;
-        _data.StartProfiles();
-        TextReplaceController.Instance();
-        TextReplaceController.FillDictionary("en");
-        ProfileManager.SetCommonProperty(LevelController.ShowHintProperty, 0);
-        GameController.CurrentLevelNumber = 1;
-        _previousEvents = KvController.LevelEventsIntreface;
-        KvController.LevelEventsIntreface = _events;
         _sound = GameInitializer.AddObject<CSoundManager>();
         _sound.Initialize(Host.Runtime.Content.Load<SoundManagerConfig>(CSoundManager.ConfigResource));
         _heard = new HeardSounds(Host.Runtime);
-        Log.MessageLogged += OnLog;
-    }
-
-    private void OnLog(Engine.LogLevel level, string message, string stackTrace)
-    {
-        if (level >= Engine.LogLevel.Warning) _warnings.Add(message);
     }
 
     public void Dispose()
     {
-        Log.MessageLogged -= OnLog;
         if (!_sound.IsDestroyed) World.Destroy(_sound.gameObject);
         Host.Step();
         CSoundManager.Instance = null;
         CSoundManager.soundVolume = CSoundManager.musicVolume = 1f;
-        TextReplaceController.isInstance = false;
-        TextReplaceController.TextDictionary.Clear();
-        KvController.LevelEventsIntreface = _previousEvents;
-        _data.Dispose();
-        Worker.Workers.Clear();
-        Client.Clients.Clear();
+        _world.Dispose();
     }
 
     private SceneObject Find(string path) =>
@@ -131,7 +104,7 @@ public sealed class LevelSoundTests : IDisposable
         Assert.True(result.ActiveSelf, "the day did not end: " + _heard);
         // The stars fill after the result's fanfare.
         for (int i = 0; i < 100; i++) Step();
-        var (_, stars, score) = Assert.Single(_events.Ended);
+        var (_, stars, score) = Assert.Single(_world.Events.Ended);
         Assert.True(stars >= 1, $"the day earned {stars} stars with {score}; the test expects the day won");
 
         // Every tap is heard the frame it lands, on the tapped thing's own tap effect: every tap on
@@ -164,6 +137,6 @@ public sealed class LevelSoundTests : IDisposable
             Assert.True(_heard.On(where).Any(h => h.clip == clip), $"{what}: no {clip} on {where}; heard {_heard}");
         Assert.DoesNotContain(_heard.Heard, h => h.clip == "level_failed");
         // A sound asked of a source that is not live yet is refused with a warning and never heard.
-        Assert.DoesNotContain(_warnings, w => w.Contains("(AudioSource)", StringComparison.Ordinal));
+        Assert.DoesNotContain(_world.Problems, w => w.Contains("(AudioSource)", StringComparison.Ordinal));
     }
 }
