@@ -15,7 +15,7 @@ public sealed class MiniGameResult : Panel
 {
     public const int StarsCount = 3;
     /// <summary>Star fill per second.</summary>
-    public const float FillSpeed = 2.0f;
+    public const float FillSpeed = CLevelResult.FillSpeed;
     public const string StarsHolderName = "Stars";
 
     public Text? title;
@@ -74,14 +74,7 @@ public sealed class MiniGameResult : Panel
             var star = stars.Transform.GetChild(i).Owner;
             var silver = SilverOf(star);
             float target = starsFill[i];
-            float fill = 0;
-            while (fill < target)
-            {
-                if (silver != null) silver.fillAmount = fill;
-                yield return null;
-                fill += FillSpeed * Time.deltaTime;
-            }
-            if (silver != null) silver.fillAmount = target;
+            yield return CLevelResult.FillSilver(silver, target);
             bool gold = target >= 1f;
             star.Find("GoldStar")?.SetActive(gold);
             if (!gold) continue;
@@ -94,7 +87,7 @@ public sealed class MiniGameResult : Panel
         }
     }
 
-    private static Image? SilverOf(SceneObject star) => star.Find("SilverStar")?.GetComponent<Image>();
+    private static Image? SilverOf(SceneObject star) => CLevelResult.SilverOf(star);
 
     private static void ShowStarsAtOnce(SceneObject stars, float[] starsFill)
     {

@@ -99,14 +99,7 @@ public class CLevelResult : Panel
             var silver = SilverOf(star);
             int value = i < starsFill.Length ? starsFill[i] : 0;
             float target = Target(value);
-            float fill = 0;
-            while (fill < target)
-            {
-                if (silver != null) silver.fillAmount = fill;
-                yield return null;
-                fill += FillSpeed * Time.deltaTime;
-            }
-            if (silver != null) silver.fillAmount = target;
+            yield return FillSilver(silver, target);
             bool earned = value >= EarnedValue;
             var gold = GoldOf(star);
             gold?.SetActive(earned);
@@ -123,7 +116,22 @@ public class CLevelResult : Panel
 
     private static float Target(int value) => value >= EarnedValue ? 1f : Math.Max(0, value) / 100f;
 
-    private static Image? SilverOf(SceneObject star) => star.Find("SilverStar")?.GetComponent<Image>();
+    /// <summary>The star's silver face, which fills as the star is counted.</summary>
+    internal static Image? SilverOf(SceneObject star) => star.Find("SilverStar")?.GetComponent<Image>();
+
+    /// <summary>Fills a star's silver face from empty to <paramref name="target"/> at <see cref="FillSpeed"/>;
+    /// the card game's result counts its stars the same way.</summary>
+    internal static IEnumerator FillSilver(Image? silver, float target)
+    {
+        float fill = 0;
+        while (fill < target)
+        {
+            if (silver != null) silver.fillAmount = fill;
+            yield return null;
+            fill += FillSpeed * Time.deltaTime;
+        }
+        if (silver != null) silver.fillAmount = target;
+    }
     private static SceneObject? GoldOf(SceneObject star) => star.Find("GoldStar");
 
     private static void Reset(SceneObject star)
