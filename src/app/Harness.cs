@@ -23,7 +23,9 @@ namespace PostcardDays;
 ///                                 after the count starts, instead of a number of frames
 ///   --report-scenes               print "Scene NAME at T s" (the game clock) as each scene loads
 ///   --profile-start-up            print how long each step of start-up took, up to the first frame
-///   --exit-after-frames N         run N frames, print the frame rate, exit: a quick speed check
+///   --exit-after-frames N         run N frames, print the frame rate, exit: a quick speed check; also
+///                                 prints what the GPU was asked per frame (draw calls, quads, pixels
+///                                 filled, render-target passes) and where the frame's time went
 ///   --pointer-down X,Y            hold the pointer at screen point X,Y (pixels from the bottom-left,
 ///                                 y up) with the first button down from the first frame on, whatever
 ///                                 the real mouse does: captures a widget in its pressed look
@@ -180,18 +182,33 @@ public sealed class DevOptions
             const int warmUp = 30;
             var clock = new Stopwatch();
             long allocatedBefore = 0;
+            var drawn = default(Engine.Gpu.DrawStats);
+            double updating = 0, drawing = 0, presenting = 0;
             host.FrameDrawn += () =>
             {
                 if (host.FramesDrawn == Math.Min(warmUp, ExitAfterFrames - 1))
                 {
                     allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                     clock.Restart();
+                    drawn = default;
+                    updating = drawing = presenting = 0;
+                }
+                else
+                {
+                    drawn += host.LastFrameStats;
+                    var (u, d, p) = host.LastFrameTimes;
+                    updating += u; drawing += d; presenting += p;
                 }
                 if (host.FramesDrawn < ExitAfterFrames) return;
                 int timed = ExitAfterFrames - Math.Min(warmUp, ExitAfterFrames - 1);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 Console.WriteLine($"{timed} frames in {clock.Elapsed.TotalSeconds:F2} s: {timed / clock.Elapsed.TotalSeconds:F1} frames/s " +
                                   $"at {host.Runtime.Screen.Width}x{host.Runtime.Screen.Height}, {allocated / timed} bytes allocated per frame");
+                // Counts that do not change with the machine's load, to compare changes to the drawing by.
+                double screen = Math.Max(1.0, (double)host.Runtime.Screen.Width * host.Runtime.Screen.Height);
+                double per = timed;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"Per frame: {drawn.Batches / per:F1} draw calls ({drawn.TextureSwitches / per:F1} for a change of texture), {drawn.Quads / per:F0} quads, {drawn.FilledPixels / per / screen:F2} screens of pixels filled ({drawn.UnblendedPixels / per / screen:F2} without blending), {drawn.Clears / per:F1} clears, {drawn.TargetPasses / per:F1} render-target passes; {updating / per * 1000:F2} ms updating, {drawing / per * 1000:F2} ms drawing, {presenting / per * 1000:F2} ms presenting"));
                 host.Exit();
             };
         }
@@ -311,6 +328,10 @@ public sealed class StartUpProfile
         {
             if (host.FramesDrawn != 1) return;
             Mark("first frame: update and draw (textures, fonts)");
+            var (update, draw, present) = host.LastFrameTimes;
+            Print("  of which the world's first step", TimeSpan.FromSeconds(update));
+            Print("  of which drawing (loading textures and fonts)", TimeSpan.FromSeconds(draw));
+            Print("  of which presenting (the renderer's first shaders)", TimeSpan.FromSeconds(present));
             Print("in all, since the process started", DevOptions.SinceProcessStart());
             // Compiling methods on first use is spread over every step above; this is its share.
             Print($"of which compiling {System.Runtime.JitInfo.GetCompiledMethodCount()} methods on first use", System.Runtime.JitInfo.GetCompilationTime());

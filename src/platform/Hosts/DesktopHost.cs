@@ -52,6 +52,17 @@ public sealed class DesktopHost : Game, IDisplayBackend
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
+    /// <summary>What the GPU was asked to do for the latest frame drawn, render-texture work included.</summary>
+    public DrawStats LastFrameStats { get; private set; }
+
+    /// <summary>Where the latest frame's time went, in seconds: the world's step (game logic, sound),
+    /// building and sending the draws, and presenting (a software renderer does most of its
+    /// rasterising there).</summary>
+    public (double update, double draw, double present) LastFrameTimes => (_updateTicks / (double)Stopwatch.Frequency,
+        _drawTicks / (double)Stopwatch.Frequency, _presentTicks / (double)Stopwatch.Frequency);
+    private long _updateTicks, _drawTicks, _presentTicks;
+    private bool _drew;
+
     /// <summary>Raised after each frame was drawn and ended.</summary>
     public event Action? FrameDrawn;
 
@@ -147,13 +158,19 @@ public sealed class DesktopHost : Game, IDisplayBackend
         // A sound output chosen before the window opened (the null device in tests) is kept.
         if (Audio.Mode == AudioMode.Silent) Audio.Initialize(AudioMode.Auto);
         ReportDisplay();
+        // The first scene's pictures decode on other cores while the game's start-up runs. A scene that
+        // cannot be read is read again below, where its fault is reported.
+        SceneDocument? first = null;
+        try { first = _content.ReadScene(_firstScene); }
+        catch (ContentException) { }
+        if (first != null && _textures != null) _textures.Prefetch(PictureFiles(first.Root));
         if (_beforeFirstScene != null)
         {
             // Start-up sees the first scene's name as the active one's, as it will be once loaded.
             Runtime.NewScene(_firstScene);
             _beforeFirstScene(Runtime);
         }
-        try { Runtime.LoadSceneNow(_firstScene, _content.ReadScene(_firstScene)); }
+        try { Runtime.LoadSceneNow(_firstScene, first ?? _content.ReadScene(_firstScene)); }
         catch (ContentException e)
         {
             Log.Exception(e, $"The first scene '{_firstScene}' cannot be loaded");
@@ -162,6 +179,30 @@ public sealed class DesktopHost : Game, IDisplayBackend
         _clock.Start();
         _lastTicks = _clock.ElapsedTicks;
         _lastWheel = Mouse.GetState().ScrollWheelValue;
+    }
+
+    /// <summary>The texture files of the sprites a scene document names directly.</summary>
+    private List<string> PictureFiles(System.Text.Json.Nodes.JsonNode? node, List<string>? into = null)
+    {
+        into ??= new List<string>();
+        switch (node)
+        {
+            case System.Text.Json.Nodes.JsonObject o:
+                foreach (var (key, value) in o)
+                {
+                    if (key == "sprite" && value is System.Text.Json.Nodes.JsonValue v && v.TryGetValue(out string? path))
+                    {
+                        try { if (_content.Load<Sprite>(path)?.TexturePath is { Length: > 0 } file) into.Add(file); }
+                        catch (ContentException) { } // the scene's load reports it
+                    }
+                    else PictureFiles(value, into);
+                }
+                break;
+            case System.Text.Json.Nodes.JsonArray a:
+                foreach (var item in a) PictureFiles(item, into);
+                break;
+        }
+        return into;
     }
 
     protected override void LoadContent()
@@ -178,6 +219,7 @@ public sealed class DesktopHost : Game, IDisplayBackend
         // A frame whose drawing was skipped (a minimised window) still has to end.
         if (_stepped) { Runtime.EndFrame(); _stepped = false; }
         long now = _clock.ElapsedTicks;
+        _updateTicks = 0;
         float dt = (float)((now - _lastTicks) / (double)Stopwatch.Frequency);
         _lastTicks = now;
         var keyboard = ReadInput();
@@ -189,12 +231,15 @@ public sealed class DesktopHost : Game, IDisplayBackend
         _stepped = true;
         Audio.Update(dt);
         base.Update(gameTime);
+        _updateTicks = _clock.ElapsedTicks - now;
     }
 
     protected override void Draw(GameTime gameTime)
     {
         // A paused world (in the background, see Update) is still drawn, so the window keeps its picture.
         if (_drawer == null || _renderTextures == null) return;
+        long start = _clock.ElapsedTicks;
+        _drawer.Stats = default;
         _renderTextures.Service(Runtime);
         var pp = GraphicsDevice.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
@@ -204,6 +249,7 @@ public sealed class DesktopHost : Game, IDisplayBackend
         _drawer.Begin(w, h);
         FrameRenderer.Draw(Runtime, _drawer);
         _drawer.End();
+        LastFrameStats = _drawer.Stats;
         FramesDrawn++;
         if (target != null)
         {
@@ -217,6 +263,18 @@ public sealed class DesktopHost : Game, IDisplayBackend
         }
         if (_stepped) { Runtime.EndFrame(); _stepped = false; }
         base.Draw(gameTime);
+        _drawTicks = _clock.ElapsedTicks - start;
+        _drew = true;
+    }
+
+    protected override void EndDraw()
+    {
+        long start = _clock.ElapsedTicks;
+        base.EndDraw();
+        _presentTicks = _clock.ElapsedTicks - start;
+        // Listeners hear of a frame once it is on the screen.
+        if (!_drew) return;
+        _drew = false;
         FrameDrawn?.Invoke();
     }
 

@@ -95,6 +95,8 @@ public sealed class GpuRenderTextures : IDisposable
     {
         _device.SetRenderTarget(target);
         _device.Clear(XColor.Transparent);
+        _drawer.Stats.TargetPasses++;
+        _drawer.Stats.Clears++;
         _drawer.Begin(target.Width, target.Height);
         FrameRenderer.DrawCamera(rt, cam, _drawer);
         _drawer.End();
@@ -125,20 +127,21 @@ public sealed class GpuRenderTextures : IDisposable
     {
         _device.SetRenderTarget(to);
         _device.Clear(XColor.Transparent);
+        _drawer.Stats.Clears++;
         int half = Taps / 2;
         for (int t = 0; t < Taps; t++)
         {
             int k = _weights[t];
             Quad(t, (t - half) * du, (t - half) * dv, new XColor(k, k, k, k));
         }
-        Draw(from, Sum, SamplerState.PointClamp, Taps);
+        Draw(from, to, Sum, SamplerState.PointClamp, Taps);
     }
 
     private void Copy(Texture2D from, RenderTarget2D to)
     {
         _device.SetRenderTarget(to);
         Quad(0, 0, 0, XColor.White);
-        Draw(from, BlendState.Opaque, SamplerState.LinearClamp, 1);
+        Draw(from, to, BlendState.Opaque, SamplerState.LinearClamp, 1);
     }
 
     /// <summary>A quad over the whole target reading the picture shifted by (du, dv); clip y +1 is the
@@ -152,7 +155,7 @@ public sealed class GpuRenderTextures : IDisposable
         _quads[v + 3] = new VertexPositionColorTexture(new XVector3(1, -1, 0), color, new XVector2(1 + du, 1 + dv));
     }
 
-    private void Draw(Texture2D from, BlendState blend, SamplerState sampler, int quads)
+    private void Draw(Texture2D from, RenderTarget2D to, BlendState blend, SamplerState sampler, int quads)
     {
         _device.BlendState = blend;
         _device.DepthStencilState = DepthStencilState.None;
@@ -161,6 +164,10 @@ public sealed class GpuRenderTextures : IDisposable
         _pass.CurrentTechnique.Passes[0].Apply();
         _device.SamplerStates[0] = sampler;
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _quads, 0, quads * 4, _indices, 0, quads * 2);
+        _drawer.Stats.FilledPixels += (double)to.Width * to.Height * quads;
+        _drawer.Stats.TargetPasses++;
+        _drawer.Stats.Batches++;
+        _drawer.Stats.Quads += quads;
     }
 
     private RenderTarget2D Scratch(int w, int h, int slot)
