@@ -22,6 +22,11 @@ public enum AudioDataLoadState { Unloaded, Loading, Loaded, Failed }
 public sealed class AudioClip : Asset
 {
     public const float StreamingThresholdSeconds = 5f;
+    /// <summary>A streamed clip up to this long is also decoded whole on a worker thread when it
+    /// starts to play; once its samples are in memory the stream hands over to them at the same
+    /// place, so music stops allocating in the decoder every frame (a minute of stereo is about
+    /// 10 MB). Longer clips only stream.</summary>
+    public const float DecodeAheadMaxSeconds = 300f;
 
     private readonly Func<SampleReader>? _open;
     private readonly object _gate = new();
@@ -214,14 +219,32 @@ public sealed class AudioClip : Asset
         }
     }
 
-    /// <summary>A fresh reader over the clip's samples (in memory when decoded, else from the file).</summary>
+    /// <summary>A fresh reader over the clip's samples (in memory when decoded, else from the file;
+    /// a streamed clip short enough to decode ahead starts doing so and hands over when it is done).</summary>
     internal SampleReader OpenReader()
     {
+        Task? decodeAhead = null;
+        bool handOver;
         lock (_gate)
         {
             if (_pcm != null) return new PcmMemoryReader(_pcm, _pcmFrames, channels, frequency);
+            handOver = loadType == AudioClipLoadType.Streaming && _open != null && _damage == null && length <= DecodeAheadMaxSeconds;
+            if (handOver && _decoding == null) _decoding = decodeAhead = new Task(DecodeAll);
         }
-        return _open?.Invoke() ?? throw new InvalidOperationException($"{this} has no data.");
+        var stream = _open?.Invoke() ?? throw new InvalidOperationException($"{this} has no data.");
+        decodeAhead?.Start();
+        return handOver ? new HandoverReader(this, stream) : stream;
+    }
+
+    /// <summary>The decoded samples if they are in memory now; never waits for a decode.</summary>
+    internal bool TryGetPcm(out byte[]? pcm, out int frames)
+    {
+        lock (_gate)
+        {
+            pcm = _pcm;
+            frames = _pcmFrames;
+            return pcm != null;
+        }
     }
 
     /// <summary>Marks the data damaged (found while streaming) and reports it once.</summary>

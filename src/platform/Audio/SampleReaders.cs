@@ -365,6 +365,49 @@ internal sealed class MpegSampleReader : FloatSampleReader
     public override void Dispose() => _file.Dispose();
 }
 
+/// <summary>Reads a streamed clip from its file until the clip's samples have been decoded into
+/// memory on a worker thread, then from memory at the same frame: the decoders allocate as they
+/// go, reading from memory does not.</summary>
+internal sealed class HandoverReader : SampleReader
+{
+    private readonly AudioClip _clip;
+    private SampleReader _inner;
+    private long _position;
+
+    public HandoverReader(AudioClip clip, SampleReader stream)
+    {
+        _clip = clip;
+        _inner = stream;
+        Channels = stream.Channels;
+        SampleRate = stream.SampleRate;
+    }
+
+    /// <summary>True once reading has moved from the file to the decoded samples.</summary>
+    public bool InMemory { get; private set; }
+
+    public override int Read(Span<short> dest)
+    {
+        if (!InMemory && _clip.TryGetPcm(out var pcm, out int frames))
+        {
+            _inner.Dispose();
+            _inner = new PcmMemoryReader(pcm!, frames, Channels, SampleRate);
+            _inner.Seek(_position);
+            InMemory = true;
+        }
+        int got = _inner.Read(dest);
+        _position += got;
+        return got;
+    }
+
+    public override void Seek(long frame)
+    {
+        _inner.Seek(frame);
+        _position = Math.Max(0, frame);
+    }
+
+    public override void Dispose() => _inner.Dispose();
+}
+
 /// <summary>
 /// Fills fixed-size chunks from a reader for a stream voice, going back to the start inside the
 /// chunk when looping (streamed output has no loop flag of its own, and a gap at the seam would click).
