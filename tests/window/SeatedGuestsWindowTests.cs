@@ -8,6 +8,7 @@ namespace Engine.Tests.Window;
 /// guests walk in, sit down at the table and show what they want. Two captures of the same day —
 /// before anyone has come and once the order is up — are compared where the level's own objects
 /// say the guests and the bubble are, so a guest drawn elsewhere or a bubble left hidden fails.
+/// A longer day, played by taps, shows the first guests' money on the bar.
 /// </summary>
 public sealed class SeatedGuestsWindowTests
 {
@@ -17,7 +18,7 @@ public sealed class SeatedGuestsWindowTests
 
     private static string Content => Path.Combine(VirtualScreen.RepoRoot, "content");
 
-    private static Picture Capture(double seconds)
+    private static Picture Capture(double seconds, params string[] taps)
     {
         var root = Path.Combine(Path.GetTempPath(), "pd-seated-" + Guid.NewGuid().ToString("N")[..10]);
         var dataHome = Path.Combine(root, "data-home");
@@ -28,7 +29,7 @@ public sealed class SeatedGuestsWindowTests
             var after = seconds.ToString(CultureInfo.InvariantCulture);
             var run = VirtualScreen.Run(
                 $"{VirtualScreen.App} --game-content '{Content}' --scene level_1 --size {Width}x{Height} --capture '{png}' " +
-                $"--capture-scene level_1 --capture-after-seconds {after} --tap {SkipDialogue}",
+                $"--capture-scene level_1 --capture-after-seconds {after} --tap {SkipDialogue}" + string.Concat(taps.Select(t => " --tap " + t)),
                 dataHome, TimeSpan.FromSeconds(180));
             Assert.True(run.ExitCode == 0 && File.Exists(png), $"No capture of level_1 at {after} s (exit code {run.ExitCode}):\n{run.Output}");
             File.Copy(png, Path.Combine(AppContext.BaseDirectory, $"window-test-level_1-{after}s.png"), overwrite: true);
@@ -39,6 +40,9 @@ public sealed class SeatedGuestsWindowTests
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>The room before anyone has come: the start dialogue skipped, nothing else tapped.</summary>
+    private static readonly Lazy<Picture> Empty = new(() => Capture(2.5));
 
     /// <summary>Where the table's pieces are in the world, read from the level as it loads.</summary>
     private static Dictionary<string, Vector3> TablePoints(params string[] paths)
@@ -93,7 +97,7 @@ public sealed class SeatedGuestsWindowTests
         var points = TablePoints("Clients/Guest_1", "Clients/Guest_2", "OrderBubble/Bubble/Hearts/Heart_0",
                                  "OrderBubble/Bubble/Hearts/Heart_2", "OrderBubble/Bubble/Slot_1");
         // The first guest is due 3 s into the day; by 24 s both have sat down and ordered.
-        var empty = Capture(2.5);
+        var empty = Empty.Value;
         var seated = Capture(24);
 
         foreach (var seat in new[] { "Clients/Guest_1", "Clients/Guest_2" })
@@ -114,4 +118,73 @@ public sealed class SeatedGuestsWindowTests
         double slot = Changed(empty, seated, sx - 30, sy - 30, sx + 30, sy + 30);
         Assert.True(slot > 0.5, $"the order's first slot ({sx}, {sy}) shows nothing new: {slot:P0} changed");
     }
+
+    /// <summary>The middle of what a tap on each object hits (its tap area), and the boxes of the
+    /// money bar's fill and figure, as the level lays them out when it loads.</summary>
+    private static (Dictionary<string, string> taps, Rect fill, Rect figure) PlayPoints()
+    {
+        _ = typeof(game.LevelController).Assembly;
+        var host = new HeadlessHost(new ContentStore(Content, Path.Combine(Content, "Generated")));
+        try
+        {
+            var rt = host.Runtime;
+            rt.LoadSceneNow("level_1", rt.Content.ReadScene("level_1"));
+            SceneObject Find(string path) => rt.ActiveScene.Find(path) ?? throw new InvalidOperationException($"level_1 has no {path}");
+            var taps = new Dictionary<string, string>();
+            foreach (var name in new[] { "CoffeeMachine", "Table" })
+            {
+                var obj = Find(name);
+                var area = obj.GetComponent<BoxArea2D>() ?? throw new InvalidOperationException($"level_1: {name} has no tap area");
+                var (x, y) = Screen(obj.Transform.Position + new Vector3(area.Offset, 0));
+                // A tap is given in pixels from the bottom-left corner.
+                taps[name] = FormattableString.Invariant($"{x},{Height - y}");
+            }
+            const string bar = "Level/InterfacePanel/WideInterface/MoneyBar/";
+            return (taps, RectTransformUtility.ScreenRect(Find(bar + "Track/Fill").RectTransform!),
+                          RectTransformUtility.ScreenRect(Find(bar + "MoneyText").RectTransform!));
+        }
+        finally { host.Dispose(); }
+    }
+
+    /// <summary>
+    /// A newcomer's first guests served by taps alone: the machine once for a coffee, then the table
+    /// again and again (taking the order, handing the coffee over, collecting the bill; a tap with
+    /// nothing to do there does nothing), and the table once more when the next guests have sat down.
+    /// By then the first guests have paid: the bar has filled from its left end and the figure beside
+    /// it has changed, against the room before anyone came.
+    /// </summary>
+    [WindowFact]
+    public void Guests_served_by_taps_pay_and_the_money_bar_fills()
+    {
+        var (taps, fill, figure) = PlayPoints();
+        string machine = taps["CoffeeMachine"], table = taps["Table"];
+        var played = Capture(37.5, "2.6@" + machine, "10@" + table, "12.1@" + table, "14@" + table, "18@" + table,
+                             "21.1@" + table, "24@" + table, "35.2@" + table);
+        var empty = Empty.Value;
+
+        var fillColour = Colour("UI/money_bar_fill");
+        var trackColour = Colour("UI/money_bar_bg");
+        // Along the middle of the bar, the first few pixels after its rounded left end.
+        int row = Height - 1 - (int)fill.center.Y;
+        for (int x = (int)fill.xMin + 10; x <= (int)fill.xMin + 30; x += 5)
+        {
+            var before = empty[x, row]; var after = played[x, row];
+            Assert.True(Distance(before, trackColour) < Distance(before, fillColour), $"the money bar shows a fill at ({x}, {row}) before anything was earned: {before}");
+            Assert.True(Distance(after, fillColour) < Distance(after, trackColour) && Distance(after, fillColour) <= 60,
+                $"the money bar is not filled at ({x}, {row}) after the first guests paid: {after}, the fill is {fillColour}");
+        }
+        int top = Height - (int)figure.yMax, bottom = Height - (int)figure.yMin;
+        double digits = Changed(empty, played, (int)figure.xMin, top, (int)figure.xMax, bottom);
+        Assert.True(digits > 0.05, $"the money figure ({figure}) looks as it did before anything was earned: {digits:P0} of it changed");
+    }
+
+    private static (int r, int g, int b) Colour(string sprite)
+    {
+        var p = TestPng.Read(Path.Combine(Content, "Generated", "Sprites", sprite + ".png"));
+        var c = p[p.Width / 2, p.Height / 2];
+        return (c.r, c.g, c.b);
+    }
+
+    private static int Distance((byte r, byte g, byte b, byte a) p, (int r, int g, int b) c) =>
+        Math.Abs(p.r - c.r) + Math.Abs(p.g - c.g) + Math.Abs(p.b - c.b);
 }
