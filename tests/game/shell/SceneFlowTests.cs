@@ -88,6 +88,13 @@ public sealed class ShellGame : IDisposable
 
     public void Dispose()
     {
+        // A publisher-build main menu starts the publisher's services itself, and the library's
+        // own threads may still call back after the test: the services go back to how a new run
+        // finds them, so no late callback reloads a later test's menu.
+        kvsdk.KvController.ResetForTests();
+        kvsdk.KorvaneSDK.ResetForTests();
+        kvsdk.Dispatcher.ResetForTests();
+        kvsdk.AttributionSdk.ResetForTests();
         Data.Dispose();
         Cheats.IsCheatBuild = _cheatHook;
         GameController.CurrentLevelNumber = 1;
