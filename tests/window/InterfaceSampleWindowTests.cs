@@ -17,7 +17,7 @@ public sealed class InterfaceSampleFrame : IDisposable
     private readonly string _root = Path.Combine(Path.GetTempPath(), "pd-uisample-" + Guid.NewGuid().ToString("N")[..10]);
     private readonly Lazy<Picture> _capture;
 
-    public static string Content => Path.Combine(VirtualScreen.RepoRoot, "content");
+    public static string Content => VirtualScreen.GameContent;
 
     public InterfaceSampleFrame()
     {

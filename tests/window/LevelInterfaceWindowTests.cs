@@ -9,7 +9,7 @@ namespace Engine.Tests.Window;
 /// day lasts 8 s, so at 4 s the clock is at half. Where each piece is on the screen comes from the
 /// same scene laid out in a headless host; what it looks like is compared with the sprites.
 /// </summary>
-public sealed class LevelInterfaceFrame : IDisposable
+public sealed class LevelInterfaceFrame
 {
     public const int Width = 1920, Height = 1080;
     public const string Scene = "DayInterfaceSample";
@@ -22,61 +22,45 @@ public sealed class LevelInterfaceFrame : IDisposable
     public const string Hand = Wide + "TopPanel/TimeBG/Arrow";
     public const string Slots = "Level/Inventory/InventoryPanel/";
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "pd-levelui-" + Guid.NewGuid().ToString("N")[..10]);
     private readonly Lazy<Picture> _capture;
     private readonly Lazy<Layout> _layout;
 
-    public static string Content => Path.Combine(VirtualScreen.RepoRoot, "content");
+    public static string Content => VirtualScreen.GameContent;
 
     /// <summary>Screen boxes (pixels, y up) and the money bar's scale, as the scene lays them out.</summary>
     public sealed record Layout(Dictionary<string, Rect> Boxes, Rect HandLocal, int MaxMoney, float BarWidth, int StartMoney);
 
     public LevelInterfaceFrame()
     {
-        _capture = new Lazy<Picture>(() =>
-        {
-            var dataHome = Path.Combine(_root, "data-home");
-            Directory.CreateDirectory(dataHome);
-            var png = Path.Combine(_root, "frame.png");
-            var run = VirtualScreen.Run(
-                $"{VirtualScreen.App} --game-content '{Content}' --scene {Scene} --size {Width}x{Height} --capture '{png}' " +
-                $"--capture-scene {Scene} --capture-after-seconds {CaptureSeconds}",
-                dataHome, TimeSpan.FromSeconds(120));
-            if (run.ExitCode != 0 || !File.Exists(png))
-                throw new InvalidOperationException($"The program did not capture {Scene} (exit code {run.ExitCode}):\n{run.Output}");
-            File.Copy(png, Path.Combine(AppContext.BaseDirectory, "window-test-level-interface.png"), overwrite: true);
-            return TestPng.Read(png);
-        });
+        _capture = new Lazy<Picture>(() => VirtualScreen.CaptureGame(
+            $"--scene {Scene} --capture-scene {Scene} --capture-after-seconds {CaptureSeconds}",
+            Scene, "window-test-level-interface.png").Frame);
         _layout = new Lazy<Layout>(ReadLayout);
     }
 
     private static Layout ReadLayout()
     {
-        // The scene names the game's components; the test process has not loaded the game yet.
-        _ = typeof(game.LevelController).Assembly;
         var removable = game.Inventory.IsRemovable;
         // Whatever the level saves as it runs lands here, never in a real player's folder.
         var data = Path.Combine(Path.GetTempPath(), "pd-levelui-data-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(data);
         game.PersistentData.RootOverride = data;
-        var host = new HeadlessHost(new ContentStore(Content, Path.Combine(Content, "Generated")), width: Width, height: Height);
         try
         {
-            var rt = host.Runtime;
-            rt.LoadSceneNow(Scene, rt.Content.ReadScene(Scene));
             // A few frames: the bar places its stars, the sample hands over the goods and the slot row lays them out.
-            host.Steps(10);
-            SceneObject Find(string path) => rt.ActiveScene.Find(path) ?? throw new InvalidOperationException($"{Scene} has no {path}");
-            var boxes = new Dictionary<string, Rect>();
-            foreach (var path in new[] { Fill, Fill + "/Star1", Fill + "/Star2", Fill + "/Star3", Clock, Slots + "Slot1/Icon", Slots + "Slot2/Icon" })
-                boxes[path] = RectTransformUtility.ScreenRect(Find(path).RectTransform!);
-            var bar = Find(Wide + "MoneyBar").GetComponent<game.MoneyBar>()!;
-            var sample = Find("Sample").GetComponent<game.LevelInterfaceSample>()!;
-            return new Layout(boxes, Find(Hand).RectTransform!.rect, bar.MaxMoney, bar.BarMaxSize, sample.StartMoney);
+            return VirtualScreen.ReadGameScene(Scene, rt =>
+            {
+                SceneObject Find(string path) => rt.ActiveScene.Find(path) ?? throw new InvalidOperationException($"{Scene} has no {path}");
+                var boxes = new Dictionary<string, Rect>();
+                foreach (var path in new[] { Fill, Fill + "/Star1", Fill + "/Star2", Fill + "/Star3", Clock, Slots + "Slot1/Icon", Slots + "Slot2/Icon" })
+                    boxes[path] = RectTransformUtility.ScreenRect(Find(path).RectTransform!);
+                var bar = Find(Wide + "MoneyBar").GetComponent<game.MoneyBar>()!;
+                var sample = Find("Sample").GetComponent<game.LevelInterfaceSample>()!;
+                return new Layout(boxes, Find(Hand).RectTransform!.rect, bar.MaxMoney, bar.BarMaxSize, sample.StartMoney);
+            }, frames: 10);
         }
         finally
         {
-            host.Dispose();
             game.Inventory.IsRemovable = removable;
             game.PersistentData.RootOverride = null;
             try { Directory.Delete(data, true); } catch (IOException) { }
@@ -91,11 +75,6 @@ public sealed class LevelInterfaceFrame : IDisposable
         Picture[Math.Clamp((int)MathF.Floor(x), 0, Width - 1), Math.Clamp(Height - 1 - (int)MathF.Floor(y), 0, Height - 1)];
 
     public static Picture Sprite(string path) => TestPng.Read(Path.Combine(Content, "Generated", "Sprites", path + ".png"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_root)) try { Directory.Delete(_root, true); } catch (IOException) { }
-    }
 }
 
 public class LevelInterfaceWindowTests : IClassFixture<LevelInterfaceFrame>

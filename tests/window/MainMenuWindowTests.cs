@@ -11,7 +11,6 @@ namespace Engine.Tests.Window;
 public class MainMenuWindowTests
 {
     private const int Width = 1920, Height = 1080;
-    private static string Content => Path.Combine(VirtualScreen.RepoRoot, "content");
 
     // Pointer points are from the bottom-left (y up), as the program's --tap takes them.
     private const string NewPlayerOk = "1149,405", ChoosePlayer = "1170,185", SettingsButton = "1460,620";
@@ -19,25 +18,10 @@ public class MainMenuWindowTests
     /// <summary>The frame drawn after the taps (each at its second of the unscaled clock) and a pause.</summary>
     private static Picture Capture(double seconds, params string[] taps)
     {
-        var root = Path.Combine(Path.GetTempPath(), "pd-menu-" + Guid.NewGuid().ToString("N")[..10]);
-        var dataHome = Path.Combine(root, "data-home");
-        Directory.CreateDirectory(dataHome);
-        try
-        {
-            var png = Path.Combine(root, "frame.png");
-            var tapArgs = string.Join(" ", taps.Select((t, i) => $"--tap {i + 1}@{t}"));
-            var after = seconds.ToString(CultureInfo.InvariantCulture);
-            var run = VirtualScreen.Run(
-                $"{VirtualScreen.App} --game-content '{Content}' --scene MainMenuScene --size {Width}x{Height} {tapArgs} --capture '{png}' --capture-after-seconds {after}",
-                dataHome, TimeSpan.FromSeconds(120));
-            Assert.True(run.ExitCode == 0 && File.Exists(png), $"No capture of the main menu (exit code {run.ExitCode}):\n{run.Output}");
-            File.Copy(png, Path.Combine(AppContext.BaseDirectory, "window-test-main-menu.png"), overwrite: true);
-            return TestPng.Read(png);
-        }
-        finally
-        {
-            try { Directory.Delete(root, true); } catch (IOException) { }
-        }
+        var tapArgs = string.Join(" ", taps.Select((t, i) => $"--tap {i + 1}@{t}"));
+        var after = seconds.ToString(CultureInfo.InvariantCulture);
+        return VirtualScreen.CaptureGame($"--scene MainMenuScene {tapArgs} --capture-after-seconds {after}",
+            "the main menu", "window-test-main-menu.png").Frame;
     }
 
     /// <summary>The middle of a toggle of the settings window, by its row's height above the screen's middle.</summary>

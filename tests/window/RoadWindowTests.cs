@@ -17,7 +17,7 @@ public sealed class RoadWindowTests
 {
     private const int Width = 1920, Height = 1080;
     private const string Map = "Canvas/MapPanel/Move/StandartLevels/";
-    private static string Content => Path.Combine(VirtualScreen.RepoRoot, "content");
+    private static string Content => VirtualScreen.GameContent;
     private readonly ITestOutputHelper _out;
 
     public RoadWindowTests(ITestOutputHelper output) => _out = output;
@@ -26,25 +26,16 @@ public sealed class RoadWindowTests
     /// y up, as --tap takes them), read from the main menu as a headless world lays it out.</summary>
     private static Dictionary<string, Vector2> Centres(bool onMap, params string[] paths)
     {
-        // The scene names the game's components; the test process has not loaded the game yet.
-        _ = typeof(CMapScene).Assembly;
         int menuNumber = GameController.CurrentMenuNumber;
-        var host = new HeadlessHost(new ContentStore(Content, Path.Combine(Content, "Editions", "Collector"), Path.Combine(Content, "Generated")));
         try
         {
             // Coming back from a level, the scene opens on the map at once.
             GameController.CurrentMenuNumber = onMap ? 1 : 0;
-            var rt = host.Runtime;
-            rt.LoadSceneNow(SceneManager.MainMenuScene, rt.Content.ReadScene(SceneManager.MainMenuScene));
-            host.Steps(30);
-            return paths.ToDictionary(p => p, p =>
-                RectTransformUtility.ScreenRect((rt.ActiveScene.Find(p) ?? throw new InvalidOperationException($"the main menu has no {p}")).RectTransform!).center);
+            return VirtualScreen.ReadGameScene(SceneManager.MainMenuScene, rt => paths.ToDictionary(p => p, p =>
+                RectTransformUtility.ScreenRect((rt.ActiveScene.Find(p) ?? throw new InvalidOperationException($"the main menu has no {p}")).RectTransform!).center),
+                frames: 30, edition: "Collector");
         }
-        finally
-        {
-            host.Dispose();
-            GameController.CurrentMenuNumber = menuNumber;
-        }
+        finally { GameController.CurrentMenuNumber = menuNumber; }
     }
 
     /// <summary>A throw-away data folder: the program's XDG_DATA_HOME, so nothing of this machine's reaches the game.</summary>
@@ -64,29 +55,16 @@ public sealed class RoadWindowTests
     /// at their seconds of the unscaled clock counted from the same moment.</summary>
     private static Picture Capture(string dataHome, string[] scenesBefore, double seconds, params (double at, Vector2 point)[] taps)
     {
-        var root = Path.Combine(Path.GetTempPath(), "pd-road-" + Guid.NewGuid().ToString("N")[..10]);
-        Directory.CreateDirectory(root);
-        try
-        {
-            var png = Path.Combine(root, "frame.png");
-            var tapArgs = string.Join(" ", taps.Select(t => FormattableString.Invariant($"--tap {t.at}@{At(t.point)}")));
-            var after = seconds.ToString(CultureInfo.InvariantCulture);
-            var run = VirtualScreen.Run(
-                $"{VirtualScreen.App} --game-content '{Content}' --size {Width}x{Height} --report-scenes {tapArgs} " +
-                $"--capture '{png}' --capture-scene {SceneManager.MainMenuScene} --capture-after-seconds {after}",
-                dataHome, TimeSpan.FromSeconds(120 + seconds * 1.5));
-            Assert.True(run.ExitCode == 0 && File.Exists(png), $"No capture of the map (exit code {run.ExitCode}):\n{run.Output}");
-            // The road went the player's way: the logos and the loading scene before the menu.
-            var scenes = System.Text.RegularExpressions.Regex.Matches(run.Output, @"^Scene (\S+) at ", System.Text.RegularExpressions.RegexOptions.Multiline)
-                .Select(m => m.Groups[1].Value).ToArray();
-            Assert.Equal(scenesBefore, scenes);
-            File.Copy(png, Path.Combine(AppContext.BaseDirectory, $"window-test-road-map-{scenes.Length}.png"), overwrite: true);
-            return TestPng.Read(png);
-        }
-        finally
-        {
-            try { Directory.Delete(root, true); } catch (IOException) { }
-        }
+        var tapArgs = string.Join(" ", taps.Select(t => FormattableString.Invariant($"--tap {t.at}@{At(t.point)}")));
+        var after = seconds.ToString(CultureInfo.InvariantCulture);
+        var (frame, output) = VirtualScreen.CaptureGame(
+            $"--report-scenes {tapArgs} --capture-scene {SceneManager.MainMenuScene} --capture-after-seconds {after}",
+            "the map", $"window-test-road-map-{scenesBefore.Length}.png", dataHome, TimeSpan.FromSeconds(120 + seconds * 1.5));
+        // The road went the player's way: the logos and the loading scene before the menu.
+        var scenes = System.Text.RegularExpressions.Regex.Matches(output, @"^Scene (\S+) at ", System.Text.RegularExpressions.RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value).ToArray();
+        Assert.Equal(scenesBefore, scenes);
+        return frame;
     }
 
     /// <summary>
@@ -179,24 +157,21 @@ public sealed class RoadWindowTests
     /// middle, level objects at a world offset above their position, through the scene's camera.</summary>
     private static Dictionary<string, Vector2> ScenePoints(string scene, params (string path, float up)[] objects)
     {
-        _ = typeof(CMapScene).Assembly;
-        var host = new HeadlessHost(new ContentStore(Content, Path.Combine(Content, "Editions", "Collector"), Path.Combine(Content, "Generated")));
         try
         {
-            var rt = host.Runtime;
-            rt.LoadSceneNow(scene, rt.Content.ReadScene(scene));
-            host.Step();
-            var camera = Camera.FindMain(rt)!;
-            return objects.ToDictionary(o => o.path, o =>
+            return VirtualScreen.ReadGameScene(scene, rt =>
             {
-                var obj = rt.ActiveScene.Find(o.path) ?? throw new InvalidOperationException($"{scene} has no {o.path}");
-                return obj.RectTransform is { } rect ? RectTransformUtility.ScreenRect(rect).center
-                    : camera.WorldToScreenPoint(obj.Transform.Position + new Vector3(0, o.up, 0));
-            });
+                var camera = Camera.FindMain(rt)!;
+                return objects.ToDictionary(o => o.path, o =>
+                {
+                    var obj = rt.ActiveScene.Find(o.path) ?? throw new InvalidOperationException($"{scene} has no {o.path}");
+                    return obj.RectTransform is { } rect ? RectTransformUtility.ScreenRect(rect).center
+                        : camera.WorldToScreenPoint(obj.Transform.Position + new Vector3(0, o.up, 0));
+                });
+            }, frames: 1, edition: "Collector");
         }
         finally
         {
-            host.Dispose();
             Worker.Workers.Clear();
             Client.Clients.Clear();
         }

@@ -16,48 +16,23 @@ public sealed class SeatedGuestsWindowTests
     /// The skip button of the start dialogue: top right, 300 x 100, 40 and 30 pixels in from the corner.
     private const string SkipDialogue = "1@1730,1000";
 
-    private static string Content => Path.Combine(VirtualScreen.RepoRoot, "content");
+    private static string Content => VirtualScreen.GameContent;
 
     private static Picture Capture(double seconds, params string[] taps)
     {
-        var root = Path.Combine(Path.GetTempPath(), "pd-seated-" + Guid.NewGuid().ToString("N")[..10]);
-        var dataHome = Path.Combine(root, "data-home");
-        Directory.CreateDirectory(dataHome);
-        try
-        {
-            var png = Path.Combine(root, "frame.png");
-            var after = seconds.ToString(CultureInfo.InvariantCulture);
-            var run = VirtualScreen.Run(
-                $"{VirtualScreen.App} --game-content '{Content}' --scene level_1 --size {Width}x{Height} --capture '{png}' " +
-                $"--capture-scene level_1 --capture-after-seconds {after} --tap {SkipDialogue}" + string.Concat(taps.Select(t => " --tap " + t)),
-                dataHome, TimeSpan.FromSeconds(180));
-            Assert.True(run.ExitCode == 0 && File.Exists(png), $"No capture of level_1 at {after} s (exit code {run.ExitCode}):\n{run.Output}");
-            File.Copy(png, Path.Combine(AppContext.BaseDirectory, $"window-test-level_1-{after}s.png"), overwrite: true);
-            return TestPng.Read(png);
-        }
-        finally
-        {
-            try { Directory.Delete(root, true); } catch (IOException) { }
-        }
+        var after = seconds.ToString(CultureInfo.InvariantCulture);
+        return VirtualScreen.CaptureGame(
+            $"--scene level_1 --capture-scene level_1 --capture-after-seconds {after} --tap {SkipDialogue}" + string.Concat(taps.Select(t => " --tap " + t)),
+            $"level_1 at {after} s", $"window-test-level_1-{after}s.png", limit: TimeSpan.FromSeconds(180)).Frame;
     }
 
     /// <summary>The room before anyone has come: the start dialogue skipped, nothing else tapped.</summary>
     private static readonly Lazy<Picture> Empty = new(() => Capture(2.5));
 
     /// <summary>Where the table's pieces are in the world, read from the level as it loads.</summary>
-    private static Dictionary<string, Vector3> TablePoints(params string[] paths)
-    {
-        // The scene names the game's components; the test process has not loaded the game yet.
-        _ = typeof(game.LevelController).Assembly;
-        var host = new HeadlessHost(new ContentStore(Content, Path.Combine(Content, "Generated")));
-        try
-        {
-            var rt = host.Runtime;
-            rt.LoadSceneNow("level_1", rt.Content.ReadScene("level_1"));
-            return paths.ToDictionary(p => p, p => (rt.ActiveScene.Find("Table/" + p) ?? throw new InvalidOperationException($"level_1 has no Table/{p}")).Transform.Position);
-        }
-        finally { host.Dispose(); }
-    }
+    private static Dictionary<string, Vector3> TablePoints(params string[] paths) =>
+        VirtualScreen.ReadGameScene("level_1", rt => paths.ToDictionary(p => p, p =>
+            (rt.ActiveScene.Find("Table/" + p) ?? throw new InvalidOperationException($"level_1 has no Table/{p}")).Transform.Position));
 
     /// <summary>The level's camera shows 5.4 units above and below its centre: 100 pixels a unit at 1080 rows.</summary>
     private static (int x, int y) Screen(Vector3 world) =>
@@ -121,14 +96,9 @@ public sealed class SeatedGuestsWindowTests
 
     /// <summary>The middle of what a tap on each object hits (its tap area), and the boxes of the
     /// money bar's fill and figure, as the level lays them out when it loads.</summary>
-    private static (Dictionary<string, string> taps, Rect fill, Rect figure) PlayPoints()
-    {
-        _ = typeof(game.LevelController).Assembly;
-        var host = new HeadlessHost(new ContentStore(Content, Path.Combine(Content, "Generated")));
-        try
+    private static (Dictionary<string, string> taps, Rect fill, Rect figure) PlayPoints() =>
+        VirtualScreen.ReadGameScene("level_1", rt =>
         {
-            var rt = host.Runtime;
-            rt.LoadSceneNow("level_1", rt.Content.ReadScene("level_1"));
             SceneObject Find(string path) => rt.ActiveScene.Find(path) ?? throw new InvalidOperationException($"level_1 has no {path}");
             var taps = new Dictionary<string, string>();
             foreach (var name in new[] { "CoffeeMachine", "Table" })
@@ -142,9 +112,7 @@ public sealed class SeatedGuestsWindowTests
             const string bar = "Level/InterfacePanel/WideInterface/MoneyBar/";
             return (taps, RectTransformUtility.ScreenRect(Find(bar + "Track/Fill").RectTransform!),
                           RectTransformUtility.ScreenRect(Find(bar + "MoneyText").RectTransform!));
-        }
-        finally { host.Dispose(); }
-    }
+        });
 
     /// <summary>
     /// A newcomer's first guests served by taps alone: the machine once for a coffee, then the table

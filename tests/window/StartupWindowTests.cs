@@ -20,7 +20,7 @@ public class StartupWindowTests
 
     public StartupWindowTests(ITestOutputHelper output) => _out = output;
 
-    private static string Content => Path.Combine(VirtualScreen.RepoRoot, "content");
+    private static string Content => VirtualScreen.GameContent;
 
     private static Picture Sprite(string path) => TestPng.Read(Path.Combine(Content, "Generated", "Sprites", path + ".png"));
 
@@ -42,16 +42,9 @@ public class StartupWindowTests
     /// The window size is given, so the game's window fitting stays out of the picture.</summary>
     private static Picture Capture(string scene, double seconds)
     {
-        using var folder = new RunFolder();
-        var png = Path.Combine(folder.Root, "frame.png");
         var after = seconds.ToString(CultureInfo.InvariantCulture);
-        var run = VirtualScreen.Run(
-            $"{VirtualScreen.App} --game-content '{Content}' --size {Width}x{Height} --capture '{png}' --capture-scene {scene} --capture-after-seconds {after}",
-            folder.DataHome, TimeSpan.FromSeconds(120));
-        Assert.True(run.ExitCode == 0 && File.Exists(png), $"No capture of {scene} at {after} s (exit code {run.ExitCode}):\n{run.Output}");
-        // Kept beside the test output for a look when a check fails.
-        File.Copy(png, Path.Combine(AppContext.BaseDirectory, $"window-test-startup-{scene}-{after}s.png"), overwrite: true);
-        return TestPng.Read(png);
+        return VirtualScreen.CaptureGame($"--capture-scene {scene} --capture-after-seconds {after}",
+            $"{scene} at {after} s", $"window-test-startup-{scene}-{after}s.png").Frame;
     }
 
     /// <summary>The colour a sprite pixel shows at full strength over an opaque background.</summary>

@@ -79,6 +79,62 @@ public static class VirtualScreen
         lock (output) return new Result(p.ExitCode, output.ToString());
     }
 
+    /// <summary>The game's own content folder, as the program built beside the tests reads it.</summary>
+    public static string GameContent => Path.Combine(RepoRoot, "content");
+
+    public sealed record Capture(Picture Frame, string Output);
+
+    /// <summary>
+    /// Lays out one of the game's scenes in a headless world at 1920x1080 and reads from it where
+    /// things are, so a window test's taps and pixel boxes follow the scene's own data.
+    /// <paramref name="frames"/> are run first (layouts that settle over a few frames);
+    /// <paramref name="edition"/> adds an edition's content folder in front of the game's.
+    /// </summary>
+    public static T ReadGameScene<T>(string scene, Func<Runtime, T> read, int frames = 0, string? edition = null)
+    {
+        // The scene names the game's components; the test process has not loaded the game yet.
+        _ = typeof(game.LevelController).Assembly;
+        var roots = edition == null
+            ? new[] { GameContent, Path.Combine(GameContent, "Generated") }
+            : new[] { GameContent, Path.Combine(GameContent, "Editions", edition), Path.Combine(GameContent, "Generated") };
+        var host = new HeadlessHost(new ContentStore(roots), width: 1920, height: 1080);
+        try
+        {
+            var rt = host.Runtime;
+            rt.LoadSceneNow(scene, rt.Content.ReadScene(scene));
+            host.Steps(frames);
+            return read(rt);
+        }
+        finally { host.Dispose(); }
+    }
+
+    /// <summary>
+    /// Runs the real program on the game's own content at 1920x1080 and returns the frame it
+    /// captured with what it printed. <paramref name="options"/> choose the scene, the taps and the
+    /// moment of the capture. The data folder is a throw-away one unless <paramref name="dataHome"/>
+    /// is given (a test that starts the program twice on the same player). The capture is also kept
+    /// beside the tests as <paramref name="keepAs"/>, for a look when a check fails.
+    /// </summary>
+    public static Capture CaptureGame(string options, string what, string keepAs, string? dataHome = null, TimeSpan? limit = null)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pd-capture-" + Guid.NewGuid().ToString("N")[..10]);
+        var home = dataHome ?? Path.Combine(root, "data-home");
+        Directory.CreateDirectory(root);
+        Directory.CreateDirectory(home);
+        try
+        {
+            var png = Path.Combine(root, "frame.png");
+            var run = Run($"{App} --game-content '{GameContent}' --size 1920x1080 --capture '{png}' {options}", home, limit ?? TimeSpan.FromSeconds(120));
+            Assert.True(run.ExitCode == 0 && File.Exists(png), $"No capture of {what} (exit code {run.ExitCode}):\n{run.Output}");
+            File.Copy(png, Path.Combine(AppContext.BaseDirectory, keepAs), overwrite: true);
+            return new Capture(TestPng.Read(png), run.Output);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>The dotnet executable running the tests, so the program runs on the same runtime.</summary>
     private static string DotnetHost =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : FindOnPath("dotnet") ?? "dotnet";
