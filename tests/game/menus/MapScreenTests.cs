@@ -106,4 +106,32 @@ public sealed class MapScreenTests : IDisposable
         _world.SettleFade();
         Assert.Equal(2, map.CurrentLevelScreen);
     }
+
+    /// <summary>The pointer stands above the last open story level: wherever that is, it must be seen,
+    /// not hidden under the map's buttons (drawn over the strip) nor cut by the screen's edge.</summary>
+    [Fact]
+    public void The_pointer_over_any_story_level_stays_clear_of_the_map_buttons_and_the_screen_edge()
+    {
+        var map = OpenOn(0);
+        var pointer = _world.Find(MapWorld.Map + "/Move/StandartLevels/" + CMapScene.PointerName);
+        pointer.SetActive(true);
+        var pin = pointer.Transform.GetChild(0).Owner.RectTransform!;
+        var covers = new[] { "Controls/Back", "Controls/PlayLast" }.Select(p => _world.Find(MapWorld.Map + "/" + p)).ToList();
+        var screen = new Rect(0, 0, 1920, 1080);
+        var faults = new List<string>();
+        for (int s = 0; s <= 5; s++)
+        {
+            map.SetLevelScreen(s);
+            for (int level = s * 10 + 1; level <= s * 10 + 10; level++)
+            {
+                pointer.Transform.Position = _world.Button(level).Transform.Position;
+                _world.Host.Step();
+                var at = RectTransformUtility.ScreenRect(pin);
+                foreach (var cover in covers)
+                    if (at.Overlaps(RectTransformUtility.ScreenRect(cover.RectTransform!))) faults.Add($"level {level} under {cover.Name}");
+                if (at.xMin < screen.xMin || at.xMax > screen.xMax || at.yMin < screen.yMin || at.yMax > screen.yMax) faults.Add($"level {level} off the screen at {at}");
+            }
+        }
+        Assert.Empty(faults);
+    }
 }
