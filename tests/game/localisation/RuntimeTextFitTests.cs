@@ -1,0 +1,88 @@
+using Engine;
+
+namespace game.Tests;
+
+/// <summary>
+/// Texts the game writes into its boxes while it runs (the start dialogues' lines and speakers, the
+/// map's bubble, the welcome line with the longest name a player may type), laid out in the box
+/// they are shown in, in every shipped language: no line wider than the box, no block taller.
+/// The texts typed into scenes are checked by the content tests.
+/// </summary>
+public sealed class RuntimeTextFitTests
+{
+    public static readonly string[] Languages = { "en", "ru", "de" };
+
+    public static TheoryData<string, int> LanguagesAndDays()
+    {
+        var d = new TheoryData<string, int>();
+        foreach (var language in Languages)
+            for (int level = 1; level <= 10; level++) d.Add(language, level);
+        return d;
+    }
+
+    [Theory, MemberData(nameof(LanguagesAndDays))]
+    public void Every_line_of_a_days_start_dialogue_fits_both_sides(string language, int level)
+    {
+        using var world = new ShippedLevelWorld(level: level);
+        TextReplaceController.FillDictionary(language);
+        world.Load("level_" + level);
+        var dialog = world.Host.Runtime.FindObjectsOfType<Dialog>(includeInactive: true).Single();
+        var prefix = string.Format(System.Globalization.CultureInfo.InvariantCulture, Dialog.LineKeyFormat, level);
+        var lines = TextReplaceController.GetPairsContains(prefix).Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal) && p.Value != Dialog.PassLine).ToList();
+        Assert.NotEmpty(lines);
+        var speakers = TextReplaceController.GetPairsContains("_name").Select(p => p.Value).ToList();
+
+        var faults = new List<string>();
+        foreach (var box in new[] { dialog.TextLeft, dialog.TextRight })
+            foreach (var (key, text) in lines) faults.AddRange(Fault(box!, text, key));
+        foreach (var box in new[] { dialog.NameLeft, dialog.NameRight })
+            foreach (var name in speakers) faults.AddRange(Fault(box!, name, "a speaker"));
+        None(faults);
+    }
+
+    [Theory, MemberData(nameof(LanguagesOnly))]
+    public void The_map_bubble_and_the_welcome_line_fit_in_every_language(string language)
+    {
+        using var world = new MapWorld();
+        TextReplaceController.FillDictionary(language);
+        world.Open("MapSample");
+        var bubble = world.Find(MapWorld.Map + "/Bubble/Text").GetComponent<Text>()!;
+        var faults = new List<string>();
+        faults.AddRange(Fault(bubble, TextReplaceController.GetText(CMapScene.ComingSoonKey), CMapScene.ComingSoonKey));
+        faults.AddRange(Fault(bubble, TextReplaceController.GetTextWithParameter(CMapScene.OpenAfterLevelKey, "10"), CMapScene.OpenAfterLevelKey));
+        None(faults);
+
+        using var menu = new ShippedLevelWorld();
+        TextReplaceController.FillDictionary(language);
+        menu.Load("MainMenuScene");
+        var welcome = menu.Find("Canvas/MainMenuPanel/Board/WelcomeRibbon/Welcome").GetComponent<Text>()!;
+        // Sixteen of the widest letters the name entry takes.
+        None(Fault(welcome, TextReplaceController.GetTextWithParameter("MainMenu_WelcomeTxt", new string('W', 16)), "MainMenu_WelcomeTxt"));
+    }
+
+    public static TheoryData<string> LanguagesOnly()
+    {
+        var d = new TheoryData<string>();
+        foreach (var language in Languages) d.Add(language);
+        return d;
+    }
+
+    private static void None(IEnumerable<string> faults)
+    {
+        var all = faults.ToList();
+        Assert.True(all.Count == 0, string.Join("\n", all));
+    }
+
+    /// <summary>What is wrong with showing <paramref name="content"/> in the box, if anything; the box's text is put back.</summary>
+    private static IEnumerable<string> Fault(Text box, string content, string what)
+    {
+        var before = box.text;
+        box.text = content;
+        var layout = box.Layout();
+        var r = box.rectTransform!.rect;
+        float widest = layout.Lines.Count == 0 ? 0 : layout.Lines.Max(l => l.Width);
+        box.text = before;
+        if (widest > r.width + 1f || layout.Height > r.height + 1f)
+            yield return $"{what} in {box.gameObject.Name}: \"{content.Replace('\n', '~')}\" at {layout.FontSize} is {widest:0}x{layout.Height:0} in {r.width:0}x{r.height:0}";
+    }
+}
