@@ -4,7 +4,7 @@ namespace game.Tests;
 
 /// <summary>
 /// Texts the game writes into its boxes while it runs (the start dialogues' lines and speakers, the
-/// map's bubble, the welcome line with the longest name a player may type), laid out in the box
+/// map's bubble, the welcome line with the longest name a player may type, the awards), laid out in the box
 /// they are shown in, in every shipped language: no line wider than the box, no block taller.
 /// The texts typed into scenes are checked by the content tests.
 /// </summary>
@@ -58,6 +58,20 @@ public sealed class RuntimeTextFitTests
         var welcome = menu.Find("Canvas/MainMenuPanel/Board/WelcomeRibbon/Welcome").GetComponent<Text>()!;
         // Sixteen of the widest letters the name entry takes.
         None(Fault(welcome, TextReplaceController.GetTextWithParameter("MainMenu_WelcomeTxt", new string('W', 16)), "MainMenu_WelcomeTxt"));
+    }
+
+    [Theory, MemberData(nameof(LanguagesOnly))]
+    public void Every_award_fits_its_entry_in_the_award_list(string language)
+    {
+        using var world = new ShippedLevelWorld();
+        TextReplaceController.FillDictionary(language);
+        world.Load("MainMenuScene");
+        var list = world.Host.Runtime.FindObjectsOfType<AchivmentList>(includeInactive: true).Single();
+        var entry = list.AwardTemplate!.GetComponentsInChildren<Text>(includeInactive: true);
+        var text = entry.Single(t => t.gameObject.Name == Achivment.TextName);
+        var awards = world.Host.Runtime.Content.LoadAll<AwardItem>(AwardController.ResourceFolder).Select(i => new Award(i)).ToList();
+        Assert.NotEmpty(awards);
+        None(awards.SelectMany(a => Fault(text, a.Text, a.Key)));
     }
 
     public static TheoryData<string> LanguagesOnly()
