@@ -4,7 +4,7 @@ namespace game.Tests;
 
 /// <summary>
 /// Texts the game writes into its boxes while it runs (the start dialogues' lines and speakers, the
-/// map's bubble, the welcome line with the longest name a player may type, the awards), laid out in the box
+/// map's bubble, the welcome line with the longest name a player may type, the awards, the cartoons' lines), laid out in the box
 /// they are shown in, in every shipped language: no line wider than the box, no block taller.
 /// The texts typed into scenes are checked by the content tests.
 /// </summary>
@@ -72,6 +72,30 @@ public sealed class RuntimeTextFitTests
         var awards = world.Host.Runtime.Content.LoadAll<AwardItem>(AwardController.ResourceFolder).Select(i => new Award(i)).ToList();
         Assert.NotEmpty(awards);
         None(awards.SelectMany(a => Fault(text, a.Text, a.Key)));
+    }
+
+    [Theory, MemberData(nameof(LanguagesOnly))]
+    public void Every_line_of_the_story_cartoons_fits_under_its_pictures(string language)
+    {
+        var faults = new List<string>();
+        foreach (var scene in new[] { "cartoon_1", "cartoon_2" })
+        {
+            using var world = new ShippedLevelWorld();
+            TextReplaceController.FillDictionary(language);
+            world.Load(scene);
+            // A scene may chain several cartoons, each with its own lines.
+            var cartoons = world.Host.Runtime.FindObjectsOfType<CartoonScene>(includeInactive: true);
+            Assert.NotEmpty(cartoons);
+            foreach (var cartoon in cartoons)
+            {
+                Assert.NotEmpty(cartoon.Texts);
+                // A cartoon later in the chain has not started yet; its line goes where it will look for it.
+                var box = cartoon.outText ?? cartoon.transform.Parent!.Find("Text")!.Owner.GetComponent<Text>()!;
+                foreach (var key in cartoon.Texts)
+                    faults.AddRange(Fault(box, TextReplaceController.GetTextByKey(key), scene + " " + key));
+            }
+        }
+        None(faults);
     }
 
     public static TheoryData<string> LanguagesOnly()
