@@ -4,7 +4,7 @@ namespace game.Tests;
 
 /// <summary>
 /// Texts the game writes into its boxes while it runs (the start dialogues' lines and speakers, the
-/// map's bubble, the welcome line with the longest name a player may type, the awards, the cartoons' lines), laid out in the box
+/// map's bubble, the welcome line with the longest name a player may type, the awards, the cartoons' lines, where a bonus file was saved), laid out in the box
 /// they are shown in, in every shipped language: no line wider than the box, no block taller.
 /// The texts typed into scenes are checked by the content tests.
 /// </summary>
@@ -96,6 +96,21 @@ public sealed class RuntimeTextFitTests
             }
         }
         None(faults);
+    }
+
+    [Theory, MemberData(nameof(LanguagesOnly))]
+    public void The_bonus_panels_say_where_a_file_went_even_for_a_long_folder(string language)
+    {
+        using var world = new ShippedLevelWorld();
+        TextReplaceController.FillDictionary(language);
+        world.Load("MainMenuScene");
+        var folder = "/home/margarethe-schoenberger/Documents/Postcard Days_Images";
+        var boxes = new[]
+        {
+            world.Host.Runtime.FindObjectsOfType<WallpapersPanelCE>(includeInactive: true).Single().SaveText!,
+            world.Host.Runtime.FindObjectsOfType<MusicListCe>(includeInactive: true).Single().SaveText!,
+        };
+        None(boxes.SelectMany(box => new[] { true, false }.SelectMany(ok => Fault(box, BonusExport.Message(ok, folder), ok ? "saved" : "not saved"))));
     }
 
     public static TheoryData<string> LanguagesOnly()
