@@ -4,7 +4,7 @@ namespace game.Tests;
 
 /// <summary>
 /// Texts the game writes into its boxes while it runs (the start dialogues' lines and speakers, the
-/// map's bubble, the welcome line with the longest name a player may type, the awards, the cartoons' lines, where a bonus file was saved), laid out in the box
+/// map's bubble, the welcome line with the longest name a player may type, the awards, the cartoons' lines, where a bonus file was saved, the player panel's messages), laid out in the box
 /// they are shown in, in every shipped language: no line wider than the box, no block taller.
 /// The texts typed into scenes are checked by the content tests.
 /// </summary>
@@ -111,6 +111,28 @@ public sealed class RuntimeTextFitTests
             world.Host.Runtime.FindObjectsOfType<MusicListCe>(includeInactive: true).Single().SaveText!,
         };
         None(boxes.SelectMany(box => new[] { true, false }.SelectMany(ok => Fault(box, BonusExport.Message(ok, folder), ok ? "saved" : "not saved"))));
+    }
+
+    [Theory, MemberData(nameof(LanguagesOnly))]
+    public void The_player_panel_messages_fit_with_the_longest_names(string language)
+    {
+        using var world = new ShippedLevelWorld();
+        TextReplaceController.FillDictionary(language);
+        world.Load("MainMenuScene");
+        var players = world.Host.Runtime.FindObjectsOfType<PlayerControl>(includeInactive: true).Single();
+        var longest = new string('W', 16);
+        // Five damaged saves of sixteen letters each: every slot of the list.
+        var several = string.Join(", ", Enumerable.Range(0, 5).Select(_ => longest));
+        var faults = new List<string>();
+        faults.AddRange(Fault(players.deleteMessageField!, TextReplaceController.GetTextWithParameter("PlayerPanel_DeleteQuestion", longest), "PlayerPanel_DeleteQuestion"));
+        faults.AddRange(Fault(players.messageField!, TextReplaceController.GetTextWithParameter("ErrorSaveGameMessageSingle", longest), "ErrorSaveGameMessageSingle"));
+        faults.AddRange(Fault(players.messageField!, TextReplaceController.GetTextWithParameter("ErrorSaveGameMessageSeveral", several), "ErrorSaveGameMessageSeveral"));
+        foreach (var hint in new[] { "PlayerName_Taken", "PlayerName_Refused" })
+            faults.AddRange(Fault(players.nameHintField!, TextReplaceController.GetText(hint), hint));
+        foreach (var slot in players.textFields)
+            faults.AddRange(Fault(slot!, longest, "a player's name"));
+        faults.AddRange(Fault(players.inputField!.textComponent!, longest, "the name being typed"));
+        None(faults);
     }
 
     public static TheoryData<string> LanguagesOnly()
