@@ -4,7 +4,7 @@ namespace game.Tests;
 
 /// <summary>
 /// Texts the game writes into its boxes while it runs (the start dialogues' lines and speakers, the
-/// map's bubble, the welcome line with the longest name a player may type, the awards, the cartoons' lines, where a bonus file was saved, the player panel's messages), laid out in the box
+/// map's bubble, the welcome line with the longest name a player may type, the awards, the cartoons' lines, where a bonus file was saved, the player panel's messages, the level's name, income messages and prices), laid out in the box
 /// they are shown in, in every shipped language: no line wider than the box, no block taller.
 /// The texts typed into scenes are checked by the content tests.
 /// </summary>
@@ -132,6 +132,28 @@ public sealed class RuntimeTextFitTests
         foreach (var slot in players.textFields)
             faults.AddRange(Fault(slot!, longest, "a player's name"));
         faults.AddRange(Fault(players.inputField!.textComponent!, longest, "the name being typed"));
+        None(faults);
+    }
+
+    [Theory, MemberData(nameof(LanguagesOnly))]
+    public void The_level_name_the_income_messages_and_the_shop_price_fit_in_every_language(string language)
+    {
+        using var world = new ShippedLevelWorld(level: 10);
+        TextReplaceController.FillDictionary(language);
+        world.Load("level_10");
+        var level = LevelController.Instance!;
+        var faults = new List<string>();
+        foreach (var box in new[] { level.LevelText, level.SecondLevelText })
+            foreach (var n in new[] { 10, 61, 118 })
+                faults.AddRange(Fault(box!, TextReplaceController.GetLevelName(n), "level " + n));
+        var income = level.IncomeTextTemplate!.GetComponentsInChildren<Text>(includeInactive: true);
+        // The amount (payments are tens; three digits is already more than any one payment), then
+        // the caption of what was paid for.
+        faults.AddRange(Fault(income[0], "+200", "an amount"));
+        foreach (var key in new[] { "Fast", "FromClient", "FromPhoto", "FullOrder", "Order" })
+            faults.AddRange(Fault(income[1], TextReplaceController.GetText(key), key));
+        var shop = world.Host.Runtime.FindObjectsOfType<ShopPanel>(includeInactive: true).Single();
+        faults.AddRange(Fault(shop.ShoppingMoneyText!, TextReplaceController.GetTextWithParameter(ShopPanel.PriceKey, 99999), ShopPanel.PriceKey));
         None(faults);
     }
 
