@@ -3,10 +3,10 @@ using Engine;
 namespace game.Tests;
 
 /// <summary>
-/// Texts the game writes into its boxes while it runs (the start dialogues' lines and speakers, the
-/// map's bubble, the welcome line with the longest name a player may type, the awards, the cartoons' lines, where a bonus file was saved, the player panel's messages, the level's name, income messages and prices), laid out in the box
-/// they are shown in, in every shipped language: no line wider than the box, no block taller.
-/// The texts typed into scenes are checked by the content tests.
+/// Texts the game writes into its boxes while it runs, laid out in the box they are shown in, in
+/// every shipped language: no line wider than the box, no block taller. Where a text carries a
+/// player's name or a folder, the longest one it may carry. The texts typed into scenes are checked
+/// by the content tests.
 /// </summary>
 public sealed class RuntimeTextFitTests
 {
@@ -23,9 +23,7 @@ public sealed class RuntimeTextFitTests
     [Theory, MemberData(nameof(LanguagesAndDays))]
     public void Every_line_of_a_days_start_dialogue_fits_both_sides(string language, int level)
     {
-        using var world = new ShippedLevelWorld(level: level);
-        TextReplaceController.FillDictionary(language);
-        world.Load("level_" + level);
+        using var world = Open("level_" + level, language, level);
         var dialog = world.Host.Runtime.FindObjectsOfType<Dialog>(includeInactive: true).Single();
         var prefix = string.Format(System.Globalization.CultureInfo.InvariantCulture, Dialog.LineKeyFormat, level);
         var lines = TextReplaceController.GetPairsContains(prefix).Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal) && p.Value != Dialog.PassLine).ToList();
@@ -52,9 +50,7 @@ public sealed class RuntimeTextFitTests
         faults.AddRange(Fault(bubble, TextReplaceController.GetTextWithParameter(CMapScene.OpenAfterLevelKey, "10"), CMapScene.OpenAfterLevelKey));
         None(faults);
 
-        using var menu = new ShippedLevelWorld();
-        TextReplaceController.FillDictionary(language);
-        menu.Load("MainMenuScene");
+        using var menu = Open("MainMenuScene", language);
         var welcome = menu.Find("Canvas/MainMenuPanel/Board/WelcomeRibbon/Welcome").GetComponent<Text>()!;
         // Sixteen of the widest letters the name entry takes.
         None(Fault(welcome, TextReplaceController.GetTextWithParameter("MainMenu_WelcomeTxt", new string('W', 16)), "MainMenu_WelcomeTxt"));
@@ -63,9 +59,7 @@ public sealed class RuntimeTextFitTests
     [Theory, MemberData(nameof(LanguagesOnly))]
     public void Every_award_fits_its_entry_in_the_award_list(string language)
     {
-        using var world = new ShippedLevelWorld();
-        TextReplaceController.FillDictionary(language);
-        world.Load("MainMenuScene");
+        using var world = Open("MainMenuScene", language);
         var list = world.Host.Runtime.FindObjectsOfType<AchivmentList>(includeInactive: true).Single();
         var entry = list.AwardTemplate!.GetComponentsInChildren<Text>(includeInactive: true);
         var text = entry.Single(t => t.gameObject.Name == Achivment.TextName);
@@ -80,9 +74,7 @@ public sealed class RuntimeTextFitTests
         var faults = new List<string>();
         foreach (var scene in new[] { "cartoon_1", "cartoon_2" })
         {
-            using var world = new ShippedLevelWorld();
-            TextReplaceController.FillDictionary(language);
-            world.Load(scene);
+            using var world = Open(scene, language);
             // A scene may chain several cartoons, each with its own lines.
             var cartoons = world.Host.Runtime.FindObjectsOfType<CartoonScene>(includeInactive: true);
             Assert.NotEmpty(cartoons);
@@ -101,9 +93,7 @@ public sealed class RuntimeTextFitTests
     [Theory, MemberData(nameof(LanguagesOnly))]
     public void The_bonus_panels_say_where_a_file_went_even_for_a_long_folder(string language)
     {
-        using var world = new ShippedLevelWorld();
-        TextReplaceController.FillDictionary(language);
-        world.Load("MainMenuScene");
+        using var world = Open("MainMenuScene", language);
         var folder = "/home/margarethe-schoenberger/Documents/Postcard Days_Images";
         var boxes = new[]
         {
@@ -116,9 +106,7 @@ public sealed class RuntimeTextFitTests
     [Theory, MemberData(nameof(LanguagesOnly))]
     public void The_player_panel_messages_fit_with_the_longest_names(string language)
     {
-        using var world = new ShippedLevelWorld();
-        TextReplaceController.FillDictionary(language);
-        world.Load("MainMenuScene");
+        using var world = Open("MainMenuScene", language);
         var players = world.Host.Runtime.FindObjectsOfType<PlayerControl>(includeInactive: true).Single();
         var longest = new string('W', 16);
         // Five damaged saves of sixteen letters each: every slot of the list.
@@ -138,9 +126,7 @@ public sealed class RuntimeTextFitTests
     [Theory, MemberData(nameof(LanguagesOnly))]
     public void The_level_name_the_income_messages_and_the_shop_price_fit_in_every_language(string language)
     {
-        using var world = new ShippedLevelWorld(level: 10);
-        TextReplaceController.FillDictionary(language);
-        world.Load("level_10");
+        using var world = Open("level_10", language, 10);
         var level = LevelController.Instance!;
         var faults = new List<string>();
         foreach (var box in new[] { level.LevelText, level.SecondLevelText })
@@ -155,6 +141,15 @@ public sealed class RuntimeTextFitTests
         var shop = world.Host.Runtime.FindObjectsOfType<ShopPanel>(includeInactive: true).Single();
         faults.AddRange(Fault(shop.ShoppingMoneyText!, TextReplaceController.GetTextWithParameter(ShopPanel.PriceKey, 99999), ShopPanel.PriceKey));
         None(faults);
+    }
+
+    /// <summary>A shipped scene loaded with the texts of one language.</summary>
+    private static ShippedLevelWorld Open(string scene, string language, int level = 1)
+    {
+        var world = new ShippedLevelWorld(level: level);
+        TextReplaceController.FillDictionary(language);
+        world.Load(scene);
+        return world;
     }
 
     public static TheoryData<string> LanguagesOnly()
