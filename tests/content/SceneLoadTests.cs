@@ -25,6 +25,7 @@ public sealed class SceneLoadTests : IDisposable
     public void Dispose()
     {
         PersistentData.RootOverride = null;
+        TextReplaceController.TextDictionary.Clear();
         if (Directory.Exists(_dataRoot)) try { Directory.Delete(_dataRoot, true); } catch (IOException) { }
     }
 
@@ -49,4 +50,38 @@ public sealed class SceneLoadTests : IDisposable
         Assert.Same(loaded, host.Runtime.ActiveScene);
         Assert.NotEmpty(loaded.Roots);
     }
+
+    /// <summary>Every interface text of the scene, in every shipped language, fits the box it is laid out in:
+    /// no line wider than its box and no block taller. The texts are the scene's own (the keys typed
+    /// into them, translated as the game translates a loaded scene), hidden panels included.</summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_text_fits_its_box_in_every_language(string scene)
+    {
+        var store = GameContent.Store;
+        var faults = new List<string>();
+        foreach (var language in new[] { "en", "ru", "de" })
+        {
+            using var host = new HeadlessHost(store) { Drawer = new CountingDrawer() };
+            TextReplaceController.FillDictionary(language);
+            host.Runtime.LoadSceneNow(scene, store.ReadScene(scene));
+            TextReplaceController.OnSceneLoadedHandler();
+            host.Step();
+            foreach (var root in host.Runtime.ActiveScene.Roots)
+                foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
+                {
+                    if (string.IsNullOrWhiteSpace(text.text) || text.rectTransform is not { } rt) continue;
+                    var box = rt.rect;
+                    var layout = text.Layout();
+                    float widest = layout.Lines.Count == 0 ? 0 : layout.Lines.Max(l => l.Width);
+                    bool tooWide = widest > box.width + 1f, tooTall = layout.Height > box.height + 1f;
+                    if (tooWide || tooTall)
+                        faults.Add($"{language} {PathOf(text.gameObject)}: \"{text.text.Replace('\n', '~')}\" at {layout.FontSize} is {widest:0}x{layout.Height:0} in {box.width:0}x{box.height:0}");
+                }
+        }
+        foreach (var f in faults) _out.WriteLine(f);
+        Assert.Empty(faults);
+    }
+
+    private static string PathOf(SceneObject o) => o.Transform.Parent is { } p ? PathOf(p.Owner) + "/" + o.Name : o.Name;
 }
