@@ -48,18 +48,23 @@ public sealed class DayLayoutTests
     }
 
     [Theory, MemberData(nameof(Days))]
-    public void No_hint_covers_an_order_bubble(int level)
+    public void No_hint_covers_a_table_or_its_order(int level)
     {
         using var world = Open(level);
-        var bubbles = world.Host.Runtime.FindObjectsOfType<ClientPlaceOrder>(includeInactive: true);
-        Assert.NotEmpty(bubbles);
+        var cam = Camera.FindMain(world.Host.Runtime)!;
+        var places = world.Host.Runtime.FindObjectsOfType<ClientPlace>(includeInactive: true);
+        Assert.NotEmpty(places);
         var faults = new List<string>();
         foreach (var hint in world.Host.Runtime.FindObjectsOfType<CTutorialHint>(includeInactive: true))
         {
             var at = RectTransformUtility.ScreenRect(hint.gameObject.RectTransform!);
-            foreach (var bubble in bubbles)
-                if (at.Overlaps(Pictures(bubble.gameObject)))
-                    faults.Add($"{hint.gameObject.Name} covers the order of {bubble.transform.Parent!.Owner.Name}");
+            foreach (var place in places)
+            {
+                if (at.Overlaps(Pictures(place.GetComponentInChildren<ClientPlaceOrder>(true)!.gameObject)))
+                    faults.Add($"{hint.gameObject.Name} covers the order of {place.gameObject.Name}");
+                if (at.Overlaps(Sprites(cam, place.gameObject)))
+                    faults.Add($"{hint.gameObject.Name} covers {place.gameObject.Name}");
+            }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
