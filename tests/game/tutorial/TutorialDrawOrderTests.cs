@@ -51,6 +51,7 @@ public sealed class TutorialDrawOrderTests : IDisposable
             .SelectMany(t => t.Layout().Lines.Select(l => l.Text)).ToHashSet();
         var at = _drawn.Lines.Select((text, i) => (text, i)).Where(x => interfaceLines.Contains(x.text)).Select(x => x.i).ToList();
         Assert.NotEmpty(at);
+        Assert.Contains(hintLine, _drawn.Lines);
         return (_drawn.Lines.IndexOf(hintLine), at.Min(), at.Max());
     }
 
