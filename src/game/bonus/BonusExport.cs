@@ -116,6 +116,15 @@ internal static class SaveMessage
     public const float ShowDelay = 0.1f;
     public const float ShowSeconds = 4f;
 
+    /// <summary>Starts the blink over on <paramref name="owner"/>, stopping the one still running; an
+    /// inactive panel runs none.</summary>
+    public static void Restart(Component owner, Text? text, ref Coroutine? running)
+    {
+        if (text == null) return;
+        owner.StopCoroutine(running);
+        running = owner.isActiveAndEnabled ? owner.StartCoroutine(Blink(text)) : null;
+    }
+
     public static System.Collections.IEnumerator Blink(Text text)
     {
         text.gameObject.SetActive(false);

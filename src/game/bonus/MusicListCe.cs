@@ -158,10 +158,5 @@ public sealed class MusicListCe : Component
         ShowSaveText();
     }
 
-    public void ShowSaveText()
-    {
-        if (SaveText == null) return;
-        if (_saveMessage != null) StopCoroutine(_saveMessage);
-        _saveMessage = isActiveAndEnabled ? StartCoroutine(SaveMessage.Blink(SaveText)) : null;
-    }
+    public void ShowSaveText() => SaveMessage.Restart(this, SaveText, ref _saveMessage);
 }

@@ -154,10 +154,5 @@ public sealed class WallpapersPanelCE : Component
         ShowSaveText();
     }
 
-    public void ShowSaveText()
-    {
-        if (SaveText == null) return;
-        if (_saveMessage != null) StopCoroutine(_saveMessage);
-        _saveMessage = isActiveAndEnabled ? StartCoroutine(SaveMessage.Blink(SaveText)) : null;
-    }
+    public void ShowSaveText() => SaveMessage.Restart(this, SaveText, ref _saveMessage);
 }

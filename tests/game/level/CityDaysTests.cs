@@ -14,28 +14,9 @@ public sealed class CityDaysTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private SceneObject Find(string path) =>
-        Host.Runtime.ActiveScene.Find(path) ?? throw new InvalidOperationException($"No object '{path}' in the level.");
+    private SceneObject Find(string path) => _world.Find(path);
 
-    /// <summary>Loads the day and taps through its start dialogue and shop, as a player does.</summary>
-    private void OpenDay(int level, bool hints)
-    {
-        ProfileManager.SetCommonProperty(LevelController.ShowHintProperty, hints ? 1 : 0);
-        GameController.CurrentLevelNumber = level;
-        var name = "level_" + level;
-        Host.Runtime.LoadSceneNow(name, Host.Runtime.Content.ReadScene(name));
-        Host.Step();
-        Assert.True(Find("Level/StartDialog").ActiveSelf, $"{name} opens without its start dialogue");
-        Host.Tap(RectTransformUtility.ScreenRect(Find("Level/StartDialog/skip_button").RectTransform!).center);
-        Host.Steps(3);
-        var shop = Find("Level/Shop");
-        if (shop.ActiveSelf)
-        {
-            Host.Tap(RectTransformUtility.ScreenRect(Find("Level/Shop/LeftPanel/play_button").RectTransform!).center);
-            Host.Step();
-        }
-        Assert.False(shop.ActiveSelf, $"the upgrade shop of {name} did not give way to the day");
-    }
+    private void OpenDay(int level, bool hints) => _world.OpenDay(level, hints);
 
     /// <summary>Plays until the result panel shows; false if the day never ended.</summary>
     private bool PlayToResult(ICityTapper player, float maxSeconds = 600)

@@ -192,28 +192,12 @@ public sealed class CityLateDaysTests : IDisposable
         return false;
     }
 
-    private SceneObject Find(string path) =>
-        Host.Runtime.ActiveScene.Find(path) ?? throw new InvalidOperationException($"No object '{path}' in {Host.Runtime.ActiveScene.Name}.");
+    private SceneObject Find(string path) => _world.Find(path);
 
-    /// <summary>Loads the day, skips its story and closes the shop, as a player does.</summary>
+    /// <summary>Opens the day as a player does and hands it to a player with this reaction time.</summary>
     private CafePlayer Open(int day, float reaction, bool hints = false, int seed = 0)
     {
-        ProfileManager.SetCommonProperty(LevelController.ShowHintProperty, hints ? 1 : 0);
-        GameController.CurrentLevelNumber = day;
-        string scene = "level_" + day;
-        Host.Runtime.LoadSceneNow(scene, Host.Runtime.Content.ReadScene(scene));
-        Host.Step();
-        var dialog = Find("Level/StartDialog");
-        Assert.True(dialog.ActiveSelf, $"{scene} opens without its start dialogue");
-        Host.Tap(RectTransformUtility.ScreenRect(Find("Level/StartDialog/skip_button").RectTransform!).center);
-        Host.Steps(3);
-        var shop = Find("Level/Shop");
-        if (shop.ActiveSelf)
-        {
-            Host.Tap(RectTransformUtility.ScreenRect(Find("Level/Shop/LeftPanel/play_button").RectTransform!).center);
-            Host.Step();
-        }
-        Assert.False(shop.ActiveSelf, $"{scene}: the upgrade shop did not give way to the day");
+        _world.OpenDay(day, hints);
         // The guests' orders are drawn from here on; a test may choose the draw.
         if (seed != 0) Host.Runtime.Random.Reseed(seed);
         return new CafePlayer(Host, Recipes(day), reaction, Find("Level/ResultPanel"));

@@ -54,6 +54,26 @@ public sealed class ShippedLevelWorld : IDisposable
         Host.Step();
     }
 
+    /// <summary>Loads a city day with hints on or off and taps through its start dialogue and its
+    /// upgrade shop, as a player does, so the day itself is running when this returns.</summary>
+    public void OpenDay(int level, bool hints)
+    {
+        ProfileManager.SetCommonProperty(LevelController.ShowHintProperty, hints ? 1 : 0);
+        GameController.CurrentLevelNumber = level;
+        var scene = "level_" + level;
+        Load(scene);
+        Assert.True(Find("Level/StartDialog").ActiveSelf, $"{scene} opens without its start dialogue");
+        Host.Tap(RectTransformUtility.ScreenRect(Find("Level/StartDialog/skip_button").RectTransform!).center);
+        Host.Steps(3);
+        var shop = Find("Level/Shop");
+        if (shop.ActiveSelf)
+        {
+            Host.Tap(RectTransformUtility.ScreenRect(Find("Level/Shop/LeftPanel/play_button").RectTransform!).center);
+            Host.Step();
+        }
+        Assert.False(shop.ActiveSelf, $"{scene}: the upgrade shop did not give way to the day");
+    }
+
     public void Dispose()
     {
         Log.MessageLogged -= OnLog;
